@@ -1,0 +1,203 @@
+using System.Numerics;
+using Plindor.Engine.Core;
+
+namespace Plindor.Engine.Animation;
+
+public enum AnimatedProperty
+{
+    LocalPosition,
+    LocalEulerAngles,
+    LocalScale,
+}
+
+public readonly record struct Keyframe(float Time, Vector3 Value);
+
+/// <summary>Moves one property of one descendant (by path, "" for the animated object itself) along keyframes.</summary>
+public sealed record AnimationTrack(string Path, AnimatedProperty Property, IReadOnlyList<Keyframe> Keys)
+{
+    public Vector3 Sample(float time)
+    {
+        if (Keys.Count == 0)
+        {
+            return Vector3.Zero;
+        }
+
+        if (time <= Keys[0].Time)
+        {
+            return Keys[0].Value;
+        }
+
+        for (var i = 1; i < Keys.Count; i++)
+        {
+            if (time <= Keys[i].Time)
+            {
+                var a = Keys[i - 1];
+                var b = Keys[i];
+                var t = (time - a.Time) / MathF.Max(1e-6f, b.Time - a.Time);
+                // Ease in and out so arms start and stop softly.
+                t = t * t * (3f - (2f * t));
+                return Vector3.Lerp(a.Value, b.Value, t);
+            }
+        }
+
+        return Keys[^1].Value;
+    }
+}
+
+/// <summary>Calls the method of that name on the animated object's components when the clip passes <see cref="Time"/>.</summary>
+public sealed record AnimationEvent(float Time, string FunctionName);
+
+public sealed class AnimationClip(string name, float length, bool loop, IReadOnlyList<AnimationTrack> tracks)
+{
+    private readonly List<AnimationEvent> _events = [];
+
+    public string Name { get; } = name;
+
+    public float Length { get; } = length;
+
+    public bool Loop { get; } = loop;
+
+    public IReadOnlyList<AnimationTrack> Tracks { get; } = tracks;
+
+    public IReadOnlyList<AnimationEvent> Events => _events;
+
+    public void AddEvent(AnimationEvent animationEvent) => _events.Add(animationEvent);
+
+    public AnimationClip Copy()
+    {
+        var copy = new AnimationClip(Name, Length, Loop, Tracks);
+        copy._events.AddRange(_events);
+        return copy;
+    }
+}
+
+/// <summary>A state plays its clip while its bool parameter has the given value; the first state is the default.</summary>
+public sealed record AnimatorState(int ClipIndex, string? Parameter = null, bool WhenValue = true);
+
+public sealed class AnimatorController(IReadOnlyList<AnimationClip> clips, IReadOnlyList<AnimatorState> states)
+{
+    public IReadOnlyList<AnimationClip> Clips { get; } = clips;
+
+    public IReadOnlyList<AnimatorState> States { get; } = states;
+
+    public AnimatorController Copy() => new([.. Clips.Select(c => c.Copy())], States);
+}
+
+/// <summary>Plays the clip of the state that the bool parameters select, and fires the clip's events.</summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> _bools = [];
+    private int _state = -1;
+
+    public AnimatorController? Controller { get; set; }
+
+    /// <summary>Seconds into the current clip.</summary>
+    public float ClipTime { get; private set; }
+
+    public AnimationClip? CurrentClip => Controller is null || _state < 0 ? null : Controller.Clips[Controller.States[_state].ClipIndex];
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var value) && value;
+
+    protected internal override void OnCloned(Component original)
+    {
+        // Each clone gets its own clips, so events added at run time reach only this animator.
+        Controller = ((Animator)original).Controller?.Copy();
+        _bools.Clear();
+        foreach (var (key, value) in ((Animator)original)._bools)
+        {
+            _bools[key] = value;
+        }
+    }
+
+    internal void Advance(float deltaTime)
+    {
+        if (Controller is null || Controller.States.Count == 0)
+        {
+            return;
+        }
+
+        var state = SelectState();
+        float from;
+        if (state != _state)
+        {
+            _state = state;
+            ClipTime = 0f;
+            from = -1f;
+        }
+        else
+        {
+            from = ClipTime;
+            ClipTime += deltaTime;
+        }
+
+        var clip = CurrentClip!;
+        var to = ClipTime;
+        if (clip.Loop && clip.Length > 0 && ClipTime > clip.Length)
+        {
+            ClipTime %= clip.Length;
+        }
+        else if (!clip.Loop)
+        {
+            ClipTime = MathF.Min(ClipTime, clip.Length);
+        }
+
+        Apply(clip, ClipTime);
+        FireEvents(clip, from, to);
+    }
+
+    private int SelectState()
+    {
+        var states = Controller!.States;
+        for (var i = 1; i < states.Count; i++)
+        {
+            var s = states[i];
+            if (s.Parameter is not null && GetBool(s.Parameter) == s.WhenValue)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    private void Apply(AnimationClip clip, float time)
+    {
+        foreach (var track in clip.Tracks)
+        {
+            var target = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
+            if (target is null)
+            {
+                continue;
+            }
+
+            var value = track.Sample(time);
+            switch (track.Property)
+            {
+                case AnimatedProperty.LocalPosition:
+                    target.LocalPosition = value;
+                    break;
+                case AnimatedProperty.LocalEulerAngles:
+                    target.LocalEulerAngles = value;
+                    break;
+                case AnimatedProperty.LocalScale:
+                    target.LocalScale = value;
+                    break;
+            }
+        }
+    }
+
+    private void FireEvents(AnimationClip clip, float from, float to)
+    {
+        var loops = clip.Loop && clip.Length > 0 && to > clip.Length;
+        foreach (var e in clip.Events.ToArray())
+        {
+            var passed = (e.Time > from && e.Time <= to) || (loops && e.Time <= to - clip.Length);
+            if (passed && IsActiveAndEnabled)
+            {
+                SendMessage(e.FunctionName);
+            }
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Plindor.Engine.Input;
+
+public enum PointerButton
+{
+    Primary,
+    Secondary,
+}
+
+/// <summary>Keys the game can ask about. The window maps its own key codes onto these.</summary>
+public enum Key
+{
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Space, Enter, Escape, Left, Right, Up, Down,
+}
+
+/// <summary>
+/// What the pointer and keyboard did, as seen at the start of one frame: position in window
+/// pixels, buttons held, and the presses and releases that happened since the previous frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[2];
+    private readonly bool[] _down = new bool[2];
+    private readonly bool[] _up = new bool[2];
+    private readonly HashSet<Key> _keysDown = [];
+    private readonly HashSet<Key> _keysHeld = [];
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Wheel movement this frame, in notches; positive away from the player.</summary>
+    public float Scroll { get; private set; }
+
+    public bool GetPointerButtonDown(PointerButton button) => _down[(int)button];
+
+    public bool GetPointerButton(PointerButton button) => _held[(int)button];
+
+    public bool GetPointerButtonUp(PointerButton button) => _up[(int)button];
+
+    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    public bool GetKey(Key key) => _keysHeld.Contains(key);
+
+    public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    /// <summary>Sets a button's held state; a change counts as a press or release in the coming frame.</summary>
+    public void SetButton(PointerButton button, bool held)
+    {
+        var i = (int)button;
+        if (held && !_held[i])
+        {
+            _down[i] = true;
+        }
+        else if (!held && _held[i])
+        {
+            _up[i] = true;
+        }
+
+        _held[i] = held;
+    }
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held && _keysHeld.Add(key))
+        {
+            _keysDown.Add(key);
+        }
+        else if (!held)
+        {
+            _keysHeld.Remove(key);
+        }
+    }
+
+    public void AddScroll(float notches) => Scroll += notches;
+
+    /// <summary>Forgets this frame's presses and releases; held states stay.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        _keysDown.Clear();
+        Scroll = 0;
+    }
+}

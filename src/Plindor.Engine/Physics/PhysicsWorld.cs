@@ -1,0 +1,388 @@
+using System.Numerics;
+using Plindor.Engine.Core;
+
+namespace Plindor.Engine.Physics;
+
+/// <summary>
+/// Colliders of the current scene in a uniform grid over x and z, so a ray or an overlap query
+/// visits only the cells it crosses. Boxes are refreshed only when their transforms change.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private const float CellSize = 1f;
+
+    private readonly List<BoxCollider?> _colliders = [];
+    private readonly Stack<int> _freeIds = new();
+    private readonly Dictionary<long, List<int>> _cells = [];
+    private readonly List<CellRange> _ranges = [];
+    private readonly List<int> _bodies = [];
+    private readonly HashSet<int> _moved = [];
+    private readonly List<int> _movedScratch = [];
+    private HashSet<long> _contacts = [];
+    private HashSet<long> _previousContacts = [];
+    private readonly List<long> _began = [];
+    private int[] _stamps = [];
+    private int _stamp;
+
+    public int ColliderCount { get; private set; }
+
+    internal void Add(BoxCollider collider)
+    {
+        if (collider.PhysicsId >= 0)
+        {
+            return;
+        }
+
+        var id = _freeIds.Count > 0 ? _freeIds.Pop() : _colliders.Count;
+        if (id == _colliders.Count)
+        {
+            _colliders.Add(collider);
+            _ranges.Add(default);
+        }
+        else
+        {
+            _colliders[id] = collider;
+        }
+
+        if (_stamps.Length < _colliders.Count)
+        {
+            Array.Resize(ref _stamps, Math.Max(64, _colliders.Count * 2));
+        }
+
+        collider.PhysicsId = id;
+        collider.HasBody = collider.GameObject.GetComponent<RigidBody>() is not null;
+        if (collider.HasBody)
+        {
+            _bodies.Add(id);
+        }
+
+        collider.WorldBounds = collider.ComputeBounds();
+        var range = CellRange.Of(collider.WorldBounds);
+        _ranges[id] = range;
+        Insert(id, range);
+        ColliderCount++;
+    }
+
+    internal void Remove(BoxCollider collider)
+    {
+        var id = collider.PhysicsId;
+        if (id < 0)
+        {
+            return;
+        }
+
+        RemoveFromCells(id, _ranges[id]);
+        if (collider.HasBody)
+        {
+            _bodies.Remove(id);
+        }
+
+        _moved.Remove(id);
+        _colliders[id] = null;
+        _freeIds.Push(id);
+        collider.PhysicsId = -1;
+        ColliderCount--;
+    }
+
+    internal void MarkMoved(BoxCollider collider)
+    {
+        if (collider.PhysicsId >= 0)
+        {
+            _moved.Add(collider.PhysicsId);
+        }
+    }
+
+    internal Bounds BoundsOf(BoxCollider collider)
+    {
+        if (collider.PhysicsId >= 0 && _moved.Contains(collider.PhysicsId))
+        {
+            Refresh(collider.PhysicsId);
+        }
+
+        return collider.PhysicsId >= 0 ? collider.WorldBounds : collider.ComputeBounds();
+    }
+
+    /// <summary>
+    /// The nearest collider hit within <paramref name="maxDistance"/>. Colliders that contain the
+    /// origin are not reported, nor those with <see cref="BoxCollider.HitByRays"/> off.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        RefreshMoved();
+        hit = default;
+        var length = direction.Length();
+        if (length <= 1e-12f || maxDistance <= 0)
+        {
+            return false;
+        }
+
+        var dir = direction / length;
+        var stamp = NextStamp();
+        BoxCollider? best = null;
+        var bestDistance = float.MaxValue;
+
+        // Walk the grid cells under the ray in order (2D traversal over x and z).
+        var cx = Cell(origin.X);
+        var cz = Cell(origin.Z);
+        var stepX = dir.X > 0 ? 1 : -1;
+        var stepZ = dir.Z > 0 ? 1 : -1;
+        var tDeltaX = MathF.Abs(dir.X) < 1e-12f ? float.MaxValue : CellSize / MathF.Abs(dir.X);
+        var tDeltaZ = MathF.Abs(dir.Z) < 1e-12f ? float.MaxValue : CellSize / MathF.Abs(dir.Z);
+        var tMaxX = MathF.Abs(dir.X) < 1e-12f ? float.MaxValue : ((dir.X > 0 ? (cx + 1) * CellSize : cx * CellSize) - origin.X) / dir.X;
+        var tMaxZ = MathF.Abs(dir.Z) < 1e-12f ? float.MaxValue : ((dir.Z > 0 ? (cz + 1) * CellSize : cz * CellSize) - origin.Z) / dir.Z;
+        var tCell = 0f;
+        while (tCell <= maxDistance && tCell <= bestDistance)
+        {
+            if (_cells.TryGetValue(Key(cx, cz), out var list))
+            {
+                foreach (var id in list)
+                {
+                    if (_stamps[id] == stamp)
+                    {
+                        continue;
+                    }
+
+                    _stamps[id] = stamp;
+                    var collider = _colliders[id]!;
+                    if (!collider.HitByRays || collider.WorldBounds.Contains(origin))
+                    {
+                        continue;
+                    }
+
+                    var t = collider.WorldBounds.Intersect(origin, dir, maxDistance);
+                    if (t is { } distance && distance < bestDistance)
+                    {
+                        bestDistance = distance;
+                        best = collider;
+                    }
+                }
+            }
+
+            if (tMaxX < tMaxZ)
+            {
+                tCell = tMaxX;
+                tMaxX += tDeltaX;
+                cx += stepX;
+            }
+            else
+            {
+                tCell = tMaxZ;
+                tMaxZ += tDeltaZ;
+                cz += stepZ;
+            }
+
+            if (tCell == float.MaxValue)
+            {
+                break;
+            }
+        }
+
+        if (best is null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(best, bestDistance, origin + (dir * bestDistance));
+        return true;
+    }
+
+    /// <summary>Colliders whose boxes overlap <paramref name="bounds"/>, added to <paramref name="results"/>.</summary>
+    public void Overlap(Bounds bounds, List<BoxCollider> results)
+    {
+        RefreshMoved();
+        var stamp = NextStamp();
+        var range = CellRange.Of(bounds);
+        for (var x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (var z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                if (!_cells.TryGetValue(Key(x, z), out var list))
+                {
+                    continue;
+                }
+
+                foreach (var id in list)
+                {
+                    if (_stamps[id] != stamp)
+                    {
+                        _stamps[id] = stamp;
+                        if (_colliders[id]!.WorldBounds.Overlaps(bounds))
+                        {
+                            results.Add(_colliders[id]!);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Finds the trigger contacts that began since the last step: pairs that overlap, where at
+    /// least one side is a trigger and at least one side has a rigid body. Each pair reports once
+    /// per overlap begun; both sides are told.
+    /// </summary>
+    internal void Step(Action<BoxCollider, BoxCollider> onContactBegan)
+    {
+        RefreshMoved();
+        (_previousContacts, _contacts) = (_contacts, _previousContacts);
+        _contacts.Clear();
+        _began.Clear();
+        foreach (var bodyId in _bodies)
+        {
+            var body = _colliders[bodyId]!;
+            var range = _ranges[bodyId];
+            var stamp = NextStamp();
+            _stamps[bodyId] = stamp;
+            for (var x = range.MinX; x <= range.MaxX; x++)
+            {
+                for (var z = range.MinZ; z <= range.MaxZ; z++)
+                {
+                    if (!_cells.TryGetValue(Key(x, z), out var list))
+                    {
+                        continue;
+                    }
+
+                    foreach (var otherId in list)
+                    {
+                        if (_stamps[otherId] == stamp)
+                        {
+                            continue;
+                        }
+
+                        _stamps[otherId] = stamp;
+                        var other = _colliders[otherId]!;
+                        if ((!body.IsTrigger && !other.IsTrigger) || !body.WorldBounds.Overlaps(other.WorldBounds))
+                        {
+                            continue;
+                        }
+
+                        var pair = PairKey(bodyId, otherId);
+                        if (_contacts.Add(pair) && !_previousContacts.Contains(pair))
+                        {
+                            _began.Add(pair);
+                        }
+                    }
+                }
+            }
+        }
+
+        foreach (var pair in _began)
+        {
+            var a = _colliders[(int)(pair >> 32)];
+            var b = _colliders[(int)(pair & 0xFFFFFFFF)];
+            if (a is null || b is null)
+            {
+                continue;
+            }
+
+            onContactBegan(a, b);
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (var collider in _colliders)
+        {
+            if (collider is not null)
+            {
+                collider.PhysicsId = -1;
+            }
+        }
+
+        _colliders.Clear();
+        _freeIds.Clear();
+        _cells.Clear();
+        _ranges.Clear();
+        _bodies.Clear();
+        _moved.Clear();
+        _contacts.Clear();
+        _previousContacts.Clear();
+        ColliderCount = 0;
+    }
+
+    private void RefreshMoved()
+    {
+        if (_moved.Count == 0)
+        {
+            return;
+        }
+
+        _movedScratch.Clear();
+        _movedScratch.AddRange(_moved);
+        foreach (var id in _movedScratch)
+        {
+            Refresh(id);
+        }
+    }
+
+    private void Refresh(int id)
+    {
+        _moved.Remove(id);
+        var collider = _colliders[id]!;
+        collider.WorldBounds = collider.ComputeBounds();
+        var range = CellRange.Of(collider.WorldBounds);
+        var old = _ranges[id];
+        if (range == old)
+        {
+            return;
+        }
+
+        RemoveFromCells(id, old);
+        _ranges[id] = range;
+        Insert(id, range);
+    }
+
+    private void Insert(int id, CellRange range)
+    {
+        for (var x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (var z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                var key = Key(x, z);
+                if (!_cells.TryGetValue(key, out var list))
+                {
+                    list = [];
+                    _cells[key] = list;
+                }
+
+                list.Add(id);
+            }
+        }
+    }
+
+    private void RemoveFromCells(int id, CellRange range)
+    {
+        for (var x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (var z = range.MinZ; z <= range.MaxZ; z++)
+            {
+                if (_cells.TryGetValue(Key(x, z), out var list))
+                {
+                    list.Remove(id);
+                }
+            }
+        }
+    }
+
+    private int NextStamp()
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_stamps);
+            _stamp = 1;
+        }
+
+        return _stamp;
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
+    {
+        public static CellRange Of(Bounds b) => new(Cell(b.Min.X), Cell(b.Min.Z), Cell(b.Max.X), Cell(b.Max.Z));
+    }
+}

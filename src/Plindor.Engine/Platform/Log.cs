@@ -1,0 +1,73 @@
+namespace Plindor.Engine.Platform;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}
+
+public readonly record struct LogEntry(LogLevel Level, string Message)
+{
+    public override string ToString() => $"[{Level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" }}] {Message}";
+}
+
+/// <summary>
+/// The diagnostic log: every line goes to the console (when enabled), to the log file (when one
+/// is set) and to an in-memory list that tests read.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    private readonly List<LogEntry> _entries = [];
+    private readonly StreamWriter? _file;
+    private readonly bool _console;
+
+    public Log(string? filePath = null, bool console = false)
+    {
+        _console = console;
+        if (filePath is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log file we cannot open must not stop the game; the console still has every line.
+            _console = true;
+            Warning($"Cannot write the log file '{filePath}': {e.Message}");
+        }
+    }
+
+    public IReadOnlyList<LogEntry> Entries => _entries;
+
+    public event Action<LogEntry>? Written;
+
+    public void Info(string message) => Write(LogLevel.Information, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public bool Contains(string text, LogLevel? level = null) =>
+        _entries.Exists(e => e.Message.Contains(text, StringComparison.Ordinal) && (level is null || e.Level == level));
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        _entries.Add(entry);
+        if (_console)
+        {
+            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(entry.ToString());
+        }
+
+        _file?.WriteLine(entry.ToString());
+        Written?.Invoke(entry);
+    }
+
+    public void Dispose() => _file?.Dispose();
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Plindor.Engine.Core;
+using Plindor.Engine.Input;
+
+namespace Plindor.Engine.Ui;
+
+/// <summary>Where a UI element is on screen, in window pixels.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}
+
+/// <summary>Lays out the UI of the current scene, finds the element under the pointer and turns presses into clicks.</summary>
+public sealed class UiSystem
+{
+    private readonly Application _app;
+    private readonly List<UiCanvas> _canvases = [];
+    private readonly List<GameObject> _drawOrder = [];
+    private UiButton? _pressed;
+    private UiSlider? _dragged;
+
+    internal UiSystem(Application app) => _app = app;
+
+    /// <summary>Reference pixels to window pixels.</summary>
+    public float Scale
+    {
+        get
+        {
+            var size = _app.Screen.Size;
+            return MathF.Min(size.X / UiCanvas.ReferenceWidth, size.Y / UiCanvas.ReferenceHeight);
+        }
+    }
+
+    /// <summary>The UI objects of all active canvases, back to front.</summary>
+    public IReadOnlyList<GameObject> DrawOrder()
+    {
+        _drawOrder.Clear();
+        _canvases.Clear();
+        foreach (var root in _app.CurrentScene.RootObjects)
+        {
+            CollectCanvases(root);
+        }
+
+        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var canvas in _canvases)
+        {
+            Collect(canvas.GameObject);
+        }
+
+        return _drawOrder;
+    }
+
+    /// <summary>The screen rectangle of an element; a canvas covers the window.</summary>
+    public ScreenRect RectOf(GameObject go)
+    {
+        var rect = go.GetComponent<UiRect>();
+        var parent = go.Transform.Parent;
+        if (rect is null || go.GetComponent<UiCanvas>() is not null || parent is null)
+        {
+            var size = _app.Screen.Size;
+            return new ScreenRect(0, 0, size.X, size.Y);
+        }
+
+        var p = RectOf(parent.GameObject);
+        var s = Scale;
+        var aMin = new Vector2(p.X + (p.Width * rect.AnchorMin.X), p.Y + (p.Height * rect.AnchorMin.Y));
+        var aMax = new Vector2(p.X + (p.Width * rect.AnchorMax.X), p.Y + (p.Height * rect.AnchorMax.Y));
+        var size2 = aMax - aMin + (rect.Size * s);
+        var pivot = Vector2.Lerp(aMin, aMax, rect.Pivot) + (rect.Position * s);
+        var origin = pivot - (size2 * rect.Pivot);
+        return new ScreenRect(origin.X, origin.Y, size2.X, size2.Y);
+    }
+
+    /// <summary>The topmost element under a window point that stops the pointer, or none.</summary>
+    public GameObject? HitTest(Vector2 point)
+    {
+        var order = DrawOrder();
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            var go = order[i];
+            if (IsTarget(go) && RectOf(go).Contains(point))
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Step 4 of the frame for the UI: hover, press, release and slider drags. Returns whether the pointer is over UI.</summary>
+    internal bool Process(InputState input)
+    {
+        var hit = HitTest(input.PointerPosition);
+        var hovered = hit is null ? null : FindUp<UiButton>(hit);
+        foreach (var go in _drawOrder)
+        {
+            if (go.GetComponent<UiButton>() is { } button)
+            {
+                button.IsHovered = button == hovered;
+            }
+        }
+
+        if (input.GetPointerButtonDown(PointerButton.Primary))
+        {
+            _pressed = hovered;
+            if (_pressed is not null)
+            {
+                _pressed.IsPressed = true;
+            }
+
+            _dragged = hit is null ? null : FindUp<UiSlider>(hit);
+        }
+
+        if (_dragged is not null && input.GetPointerButton(PointerButton.Primary) && _dragged.IsAlive())
+        {
+            var r = RectOf(_dragged.GameObject);
+            var t = r.Width <= 0 ? 0 : Math.Clamp((input.PointerPosition.X - r.X) / r.Width, 0f, 1f);
+            _dragged.Value = _dragged.Min + ((_dragged.Max - _dragged.Min) * t);
+        }
+
+        if (input.GetPointerButtonUp(PointerButton.Primary))
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            _dragged = null;
+            if (pressed is not null)
+            {
+                pressed.IsPressed = false;
+                if (pressed == hovered && pressed.IsAlive())
+                {
+                    pressed.Click();
+                }
+            }
+        }
+
+        return hit is not null;
+    }
+
+    internal void Reset()
+    {
+        _pressed = null;
+        _dragged = null;
+    }
+
+    private static T? FindUp<T>(GameObject go) where T : class
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsTarget(GameObject go) =>
+        go.GetComponent<UiButton>() is { Enabled: true }
+        || go.GetComponent<UiSlider>() is { Enabled: true }
+        || go.GetComponent<UiImage>() is { Enabled: true, RaycastTarget: true }
+        || go.GetComponent<UiText>() is { Enabled: true, RaycastTarget: true };
+
+    private void CollectCanvases(GameObject go)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (go.GetComponent<UiCanvas>() is { } canvas)
+        {
+            _canvases.Add(canvas);
+            return;
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            CollectCanvases(child.GameObject);
+        }
+    }
+
+    private void Collect(GameObject go)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _drawOrder.Add(go);
+        foreach (var child in go.Transform.Children)
+        {
+            Collect(child.GameObject);
+        }
+    }
+}

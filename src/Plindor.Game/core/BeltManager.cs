@@ -1,0 +1,14 @@
+namespace Plindor.Game.Core;
+
+/// <summary>The run flags that every belt reads.</summary>
+public sealed class BeltManager : Singleton<BeltManager>
+{
+    /// <summary>Belt speed in cells per second.</summary>
+    public float speed = 1f;
+
+    /// <summary>A run is under way and belts carry cargo.</summary>
+    public bool isMove { get; set; }
+
+    /// <summary>The player may lay, turn and remove lines.</summary>
+    public bool isCreateLine { get; set; } = true;
+}

@@ -1,0 +1,57 @@
+using Plindor.Engine.Core;
+
+namespace Plindor.Game.Core;
+
+/// <summary>
+/// The player's progress and the level being played. One per application run, made and loaded
+/// at the first access; it carries the chosen level from the map into the game scene.
+/// </summary>
+public sealed class GameDates
+{
+    public const string FinishLevelKey = "FinishLevel";
+    public const int DefaultFinishLevel = 6;
+
+    private GameDates()
+    {
+    }
+
+    /// <summary>The progress of the current application, loaded from the settings at the first access.</summary>
+    public static GameDates Instance => Application.Current.GetLocal(static () =>
+    {
+        var dates = new GameDates();
+        dates.LoadData();
+        return dates;
+    });
+
+    /// <summary>Position of the current level's record in its chapter file.</summary>
+    public int level { get; set; }
+
+    /// <summary>Chapter index: 0 to 2 select the chapter files; 3 is past the last chapter.</summary>
+    public int chapter { get; set; }
+
+    /// <summary>The overall number of the level being played, from 1.</summary>
+    public int currentLevel { get; set; }
+
+    public int TotalLevels { get; set; } = 33;
+
+    /// <summary>The highest level number the player has completed.</summary>
+    public int FinishLevel { get; set; } = DefaultFinishLevel;
+
+    /// <summary>Background music muted; lives in memory only.</summary>
+    public bool IsMute { get; set; }
+
+    /// <summary>Stores <see cref="FinishLevel"/> and writes the settings to disk.</summary>
+    public void SaveData()
+    {
+        var settings = Application.Current.Settings;
+        settings.SetInt(FinishLevelKey, FinishLevel);
+        settings.Flush();
+    }
+
+    private void LoadData()
+    {
+        var stored = Application.Current.Settings.GetInt(FinishLevelKey, DefaultFinishLevel);
+        FinishLevel = stored;
+        currentLevel = stored;
+    }
+}

@@ -1,0 +1,102 @@
+using Plindor.Engine.Core;
+
+namespace Plindor.Game.Core;
+
+/// <summary>
+/// Decides the result of a run from the belts' reports and raises the level-wide events.
+/// </summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    /// <summary>The result of a run.</summary>
+    public readonly Signal<GameStatus> gameStatusEvent = new();
+
+    /// <summary>The player is putting the run back.</summary>
+    public readonly Signal gameRestart = new();
+
+    /// <summary>The next level is to be built in this scene; carries the new level number.</summary>
+    public readonly Signal<int> updateLevelEvent = new();
+
+    /// <summary>The failure popup asks the panel to put the run back.</summary>
+    public readonly Signal uiReStart = new();
+
+    private GameObject? _carLines;
+
+    /// <summary>Truck bays that received their own cargo in this run.</summary>
+    public int successCarLineCount { get; set; }
+
+    /// <summary>Working moves the robotic arms started in this run.</summary>
+    public int drawCount { get; set; }
+
+    public int level { get; set; }
+
+    /// <summary>A result popup has been shown for this run.</summary>
+    public bool IsPopup { get; set; }
+
+    /// <summary>Direction code given to each newly laid line.</summary>
+    public int conDir { get; set; }
+
+    /// <summary>The level being played has robotic arms.</summary>
+    public bool isJiXieBi;
+
+    /// <summary>A belt or cargo reports a delivery or a fault; raises the run's result when it is decided.</summary>
+    public void SetGameStatus(GameStatus gameStatus)
+    {
+        if (!_carLines.IsAlive())
+        {
+            _carLines = GameObject.Scene?.Find("CarLines");
+        }
+
+        var bays = _carLines?.Transform.ChildCount ?? 0;
+        if (successCarLineCount == bays)
+        {
+            if (isJiXieBi && drawCount != bays)
+            {
+                gameStatusEvent.Raise(GameStatus.Failure);
+            }
+            else
+            {
+                gameStatusEvent.Raise(gameStatus);
+                SetFinishLevel();
+            }
+        }
+
+        if (gameStatus == GameStatus.Failure)
+        {
+            gameStatusEvent.Raise(GameStatus.Failure);
+        }
+    }
+
+    public void SetGameRestart() => gameRestart.Raise();
+
+    public void SetUIRestart() => uiReStart.Raise();
+
+    public void UpdateLevel(int i) => updateLevelEvent.Raise(i);
+
+    /// <summary>Puts the run counters back for a new run.</summary>
+    public void Init()
+    {
+        successCarLineCount = 0;
+        drawCount = 0;
+        if (BeltManager.Instance is { } belts)
+        {
+            belts.isMove = false;
+        }
+
+        IsPopup = false;
+    }
+
+    public void AddUpdateLevelEventListener(Action<int> listener) => updateLevelEvent.Add(listener);
+
+    public void RemoveUpdateLevelEventListener(Action<int> listener) => updateLevelEvent.Remove(listener);
+
+    private static void SetFinishLevel()
+    {
+        var dates = GameDates.Instance;
+        if (dates.currentLevel >= dates.FinishLevel)
+        {
+            dates.FinishLevel = dates.currentLevel;
+        }
+
+        dates.SaveData();
+    }
+}
