@@ -86,8 +86,12 @@ public sealed class AnimatorController(IReadOnlyList<AnimationClip> clips, IRead
 /// <summary>Plays the clip of the state that the bool parameters select, and fires the clip's events.</summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = [];
+    private Dictionary<string, bool> _bools = [];
     private int _state = -1;
+
+    // Clip time is counted in whole ticks, so an event at 2.5 s fires exactly 150 frames in.
+    private long _ticks;
+    private long _loops;
 
     public AnimatorController? Controller { get; set; }
 
@@ -102,16 +106,15 @@ public sealed class Animator : Component
 
     protected internal override void OnCloned(Component original)
     {
-        // Each clone gets its own clips, so events added at run time reach only this animator.
-        Controller = ((Animator)original).Controller?.Copy();
-        _bools.Clear();
-        foreach (var (key, value) in ((Animator)original)._bools)
-        {
-            _bools[key] = value;
-        }
+        // Each clone gets its own clips, so events added at run time reach only this animator,
+        // and its own parameters, so setting one on a clone moves only that clone.
+        var source = (Animator)original;
+        Controller = source.Controller?.Copy();
+        _bools = new Dictionary<string, bool>(source._bools);
     }
 
-    internal void Advance(float deltaTime)
+    /// <summary>One tick of the current state's clip.</summary>
+    internal void Advance()
     {
         if (Controller is null || Controller.States.Count == 0)
         {
@@ -119,33 +122,46 @@ public sealed class Animator : Component
         }
 
         var state = SelectState();
-        float from;
+        float from, to;
         if (state != _state)
         {
             _state = state;
-            ClipTime = 0f;
+            _ticks = 0;
+            _loops = 0;
             from = -1f;
+            to = 0f;
         }
         else
         {
-            from = ClipTime;
-            ClipTime += deltaTime;
+            from = TimeInLoop();
+            _ticks++;
+            to = TimeInLoop();
         }
 
         var clip = CurrentClip!;
-        var to = ClipTime;
-        if (clip.Loop && clip.Length > 0 && ClipTime > clip.Length)
+        var wrapped = false;
+        if (clip.Loop && clip.Length > 0)
         {
-            ClipTime %= clip.Length;
+            // The end of one loop is the start of the next.
+            while (TimeInLoop() >= clip.Length)
+            {
+                _loops++;
+                wrapped = true;
+            }
+
+            ClipTime = TimeInLoop();
         }
-        else if (!clip.Loop)
+        else
         {
-            ClipTime = MathF.Min(ClipTime, clip.Length);
+            ClipTime = MathF.Min(to, clip.Length);
         }
 
         Apply(clip, ClipTime);
-        FireEvents(clip, from, to);
+        FireEvents(clip, from, to, wrapped);
     }
+
+    private float TimeInLoop() =>
+        (float)((_ticks / (double)FrameTime.TicksPerSecond) - (_loops * (double)CurrentClip!.Length));
 
     private int SelectState()
     {
@@ -188,12 +204,17 @@ public sealed class Animator : Component
         }
     }
 
-    private void FireEvents(AnimationClip clip, float from, float to)
+    /// <summary>Events the clip passed in (from, to], and those from the start of a new loop up to the clip time.</summary>
+    private void FireEvents(AnimationClip clip, float from, float to, bool wrapped)
     {
-        var loops = clip.Loop && clip.Length > 0 && to > clip.Length;
-        foreach (var e in clip.Events.ToArray())
+        // Events added by an event's own method count from the next frame.
+        var events = clip.Events;
+        var count = events.Count;
+        for (var i = 0; i < count; i++)
         {
-            var passed = (e.Time > from && e.Time <= to) || (loops && e.Time <= to - clip.Length);
+            var e = events[i];
+            var passed = (e.Time > from && e.Time <= to && (clip.Loop || e.Time <= clip.Length))
+                || (wrapped && e.Time <= ClipTime);
             if (passed && IsActiveAndEnabled)
             {
                 SendMessage(e.FunctionName);

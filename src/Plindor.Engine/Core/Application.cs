@@ -41,6 +41,7 @@ public sealed class Application
     private readonly CallList _quit = new();
     private readonly List<Component> _pendingStart = [];
     private readonly List<Animator> _animators = [];
+    private readonly List<Animator> _animatorScratch = [];
     private readonly List<AudioSource> _sources = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<GameObject> _destroyQueue = [];
@@ -222,11 +223,14 @@ public sealed class Application
             }
         }
 
-        foreach (var animator in _animators.ToArray())
+        // Animation events may enable or disable animators; this frame's list stays as it began.
+        _animatorScratch.Clear();
+        _animatorScratch.AddRange(_animators);
+        foreach (var animator in _animatorScratch)
         {
             if (animator.IsActiveAndEnabled)
             {
-                animator.Advance(Time.DeltaTime);
+                animator.Advance();
             }
         }
 
@@ -357,6 +361,9 @@ public sealed class Application
         {
             case BoxCollider collider:
                 Physics.Add(collider);
+                break;
+            case RigidBody:
+                Physics.AddBody(component.GameObject);
                 break;
             case Animator animator:
                 _animators.Add(animator);

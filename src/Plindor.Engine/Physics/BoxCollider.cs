@@ -10,9 +10,28 @@ namespace Plindor.Engine.Physics;
 /// </summary>
 public sealed class BoxCollider : Component
 {
-    public Vector3 Center { get; set; }
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
 
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkMoved();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            MarkMoved();
+        }
+    }
 
     public bool IsTrigger { get; set; }
 
@@ -26,6 +45,13 @@ public sealed class BoxCollider : Component
 
     /// <summary>The box in world space, as of the latest transform change.</summary>
     public Bounds Bounds => App.Physics.BoundsOf(this);
+
+    /// <summary>A copy starts outside the physics world, even when its original is in it.</summary>
+    protected internal override void OnCloned(Component original)
+    {
+        PhysicsId = -1;
+        HasBody = false;
+    }
 
     internal Bounds ComputeBounds()
     {
@@ -42,6 +68,14 @@ public sealed class BoxCollider : Component
         }
 
         return new Bounds(min, max);
+    }
+
+    private void MarkMoved()
+    {
+        if (PhysicsId >= 0)
+        {
+            App.Physics.MarkMoved(this);
+        }
     }
 }
 

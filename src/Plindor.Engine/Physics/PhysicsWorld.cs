@@ -5,7 +5,7 @@ namespace Plindor.Engine.Physics;
 
 /// <summary>
 /// Colliders of the current scene in a uniform grid over x and z, so a ray or an overlap query
-/// visits only the cells it crosses. Boxes are refreshed only when their transforms change.
+/// visits only the cells it crosses. Boxes are refreshed only when their transforms or sizes change.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -20,9 +20,14 @@ public sealed class PhysicsWorld
     private readonly List<int> _movedScratch = [];
     private HashSet<long> _contacts = [];
     private HashSet<long> _previousContacts = [];
-    private readonly List<long> _began = [];
+    private readonly List<(int A, int B, long Pair)> _began = [];
     private int[] _stamps = [];
     private int _stamp;
+
+    // A new number for every collider added: contacts are kept by these, not by ids, because
+    // an id goes to the next collider added and a contact must not pass from one to the other.
+    private int[] _serials = [];
+    private int _nextSerial;
 
     public int ColliderCount { get; private set; }
 
@@ -47,8 +52,10 @@ public sealed class PhysicsWorld
         if (_stamps.Length < _colliders.Count)
         {
             Array.Resize(ref _stamps, Math.Max(64, _colliders.Count * 2));
+            Array.Resize(ref _serials, _stamps.Length);
         }
 
+        _serials[id] = ++_nextSerial;
         collider.PhysicsId = id;
         collider.HasBody = collider.GameObject.GetComponent<RigidBody>() is not null;
         if (collider.HasBody)
@@ -82,6 +89,19 @@ public sealed class PhysicsWorld
         _freeIds.Push(id);
         collider.PhysicsId = -1;
         ColliderCount--;
+    }
+
+    /// <summary>A rigid body joined <paramref name="go"/>: its colliders already in the world become moving bodies.</summary>
+    internal void AddBody(GameObject go)
+    {
+        foreach (var component in go.Components)
+        {
+            if (component is BoxCollider { PhysicsId: >= 0, HasBody: false } collider)
+            {
+                collider.HasBody = true;
+                _bodies.Add(collider.PhysicsId);
+            }
+        }
     }
 
     internal void MarkMoved(BoxCollider collider)
@@ -256,21 +276,22 @@ public sealed class PhysicsWorld
                             continue;
                         }
 
-                        var pair = PairKey(bodyId, otherId);
+                        var pair = PairKey(_serials[bodyId], _serials[otherId]);
                         if (_contacts.Add(pair) && !_previousContacts.Contains(pair))
                         {
-                            _began.Add(pair);
+                            _began.Add(bodyId < otherId ? (bodyId, otherId, pair) : (otherId, bodyId, pair));
                         }
                     }
                 }
             }
         }
 
-        foreach (var pair in _began)
+        foreach (var (idA, idB, pair) in _began)
         {
-            var a = _colliders[(int)(pair >> 32)];
-            var b = _colliders[(int)(pair & 0xFFFFFFFF)];
-            if (a is null || b is null)
+            // A handler may have taken a collider out, and its id may have gone to a new one.
+            var a = _colliders[idA];
+            var b = _colliders[idB];
+            if (a is null || b is null || PairKey(_serials[idA], _serials[idB]) != pair)
             {
                 continue;
             }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Plindor.Engine.Core;
 
 namespace Plindor.Engine.Rendering;
@@ -22,9 +23,19 @@ public sealed class Material(Color color)
     public Material Copy() => new(Color);
 }
 
+/// <summary>Draws a primitive shape, sized and shifted in the object's local space, with the object's own materials.</summary>
 public sealed class MeshRenderer : Component
 {
     public MeshShape Shape { get; set; } = MeshShape.Cube;
+
+    /// <summary>Size of the shape in local units, before the object's transform.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Where the shape's centre sits in local units.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>Shape size and offset as a matrix, to apply before the object's world matrix.</summary>
+    public Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset);
 
     public List<Material> Materials { get; private set; } = [new Material(Color.White)];
 

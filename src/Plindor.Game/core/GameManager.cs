@@ -20,6 +20,7 @@ public sealed class GameManager : Singleton<GameManager>
     public readonly Signal uiReStart = new();
 
     private GameObject? _carLines;
+    private (int X, int Y) _lastDelivery;
 
     /// <summary>Truck bays that received their own cargo in this run.</summary>
     public int successCarLineCount { get; set; }
@@ -38,6 +39,16 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The level being played has robotic arms.</summary>
     public bool isJiXieBi;
 
+    /// <summary>The first fault of this run, or none; cleared by <see cref="Init"/>.</summary>
+    public RunFailure? FirstFailure { get; private set; }
+
+    /// <summary>Records where and why the run went wrong, before the failure is reported.</summary>
+    public void NoteFailure((int X, int Y) cell, FailureReason reason) =>
+        FirstFailure ??= new RunFailure(cell.X, cell.Y, reason);
+
+    /// <summary>Records the cell of a delivery, before the success is reported.</summary>
+    public void NoteDelivery((int X, int Y) cell) => _lastDelivery = cell;
+
     /// <summary>A belt or cargo reports a delivery or a fault; raises the run's result when it is decided.</summary>
     public void SetGameStatus(GameStatus gameStatus)
     {
@@ -46,11 +57,18 @@ public sealed class GameManager : Singleton<GameManager>
             _carLines = GameObject.Scene?.Find("CarLines");
         }
 
-        var bays = _carLines?.Transform.ChildCount ?? 0;
+        // Without a bay group there is no level to decide.
+        if (_carLines is null)
+        {
+            return;
+        }
+
+        var bays = _carLines.Transform.ChildCount;
         if (successCarLineCount == bays)
         {
             if (isJiXieBi && drawCount != bays)
             {
+                NoteFailure(_lastDelivery, FailureReason.ArmCount);
                 gameStatusEvent.Raise(GameStatus.Failure);
             }
             else
@@ -83,6 +101,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         IsPopup = false;
+        FirstFailure = null;
     }
 
     public void AddUpdateLevelEventListener(Action<int> listener) => updateLevelEvent.Add(listener);

@@ -1,0 +1,26 @@
+using System.Text.Json;
+
+namespace Plindor.Game.Level;
+
+/// <summary>Reads the answer file: the arrows of level n are the record at position n - 1.</summary>
+public static class AnswerFile
+{
+    public const string FileName = "answer.json";
+
+    public static AnserData Parse(string json) =>
+        JsonSerializer.Deserialize<AnserData>(json, LevelFile.JsonOptions) ?? throw new JsonException("The answer file holds null.");
+
+    /// <summary>The arrows of a level number, or none when the file has no record for it.</summary>
+    public static IReadOnlyList<InitArrowsItem>? ArrowsOf(AnserData data, int levelNumber) =>
+        levelNumber >= 1 && data.answer is { } records && levelNumber - 1 < records.Count ? records[levelNumber - 1]?.InitArrows : null;
+
+    /// <summary>The direction code of an arrow's yaw, or none for a yaw that names no direction.</summary>
+    public static int? DirectionOf(int yaw) => (((yaw % 360) + 360) % 360) switch
+    {
+        90 => Sim.Directions.RightCode,
+        0 => Sim.Directions.UpCode,
+        270 => Sim.Directions.LeftCode,
+        180 => Sim.Directions.DownCode,
+        _ => null,
+    };
+}

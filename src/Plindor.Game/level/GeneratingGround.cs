@@ -1,0 +1,331 @@
+using System.Globalization;
+using System.Numerics;
+using Plindor.Engine.Core;
+using Plindor.Engine.Ui;
+using Plindor.Game.Core;
+using Plindor.Game.Sim;
+using Plane = Plindor.Game.Sim.Plane;
+
+namespace Plindor.Game.Level;
+
+/// <summary>
+/// Builds the level chosen in <see cref="GameDates"/> into named groups on the grid, and tears it
+/// down and builds the next one when the next level is asked for.
+/// </summary>
+public sealed class GeneratingGround : Component
+{
+    public GameObject? ground;
+    public GameObject? car;
+    public GameObject? startPos;
+    public GameObject? good;
+    public GameObject? line;
+    public GameObject? carLine;
+    public GameObject? rotationBtn;
+    public GameObject? staticLine;
+    public GameObject? roboticBtn;
+    public GameObject? robotic;
+
+    /// <summary>Shows the number of the level being played.</summary>
+    public UiText? tmpUGui;
+
+    /// <summary>Tells the player why no level stands (bad level data, or every level done); hidden otherwise.</summary>
+    public UiText? message;
+
+    private Transform? _grounds;
+    private Transform? _startPos;
+    private Transform? _cargo;
+    private Transform? _lines;
+    private Transform? _carLine;
+    private Transform? _cars;
+    private Transform? _rotationBtn;
+    private Transform? _staticLine;
+    private Transform? _robotics;
+    private Transform? _roboticBtns;
+
+    private readonly Dictionary<int, List<StaticLine>> _staticLines = [];
+    private readonly Dictionary<int, List<Drawing>> _drawings = [];
+
+    /// <summary>The record built last, or none when the last build failed or was past the last level.</summary>
+    public LevelData? Built { get; private set; }
+
+    /// <summary>Why the last build placed nothing, or none.</summary>
+    public string? BuildError { get; private set; }
+
+    protected override void OnCreate() => CreateGroups();
+
+    protected override void OnFirstFrame()
+    {
+        var dates = GameDates.Instance;
+        Init(dates.level, dates.chapter);
+        GameManager.Instance?.updateLevelEvent.Add(Destroy);
+    }
+
+    protected override void OnDestroyed() => GameManager.Instance?.updateLevelEvent.Remove(Destroy);
+
+    /// <summary>The next-level step: tear the level down and build level <paramref name="i"/> in its place.</summary>
+    public void Destroy(int i)
+    {
+        foreach (var group in new[] { _lines, _grounds, _startPos, _cargo, _carLine, _cars, _rotationBtn, _staticLine, _robotics, _roboticBtns })
+        {
+            group?.GameObject.Destroy();
+        }
+
+        GameManager.Instance?.Init();
+        CreateGroups();
+        var dates = GameDates.Instance;
+        (dates.chapter, dates.level) = LevelMap.Locate(i);
+        Init(dates.level, dates.chapter);
+    }
+
+    private void CreateGroups()
+    {
+        var scene = GameObject.Scene!;
+        _grounds = scene.CreateObject("Ground").Transform;
+        _startPos = scene.CreateObject("StartPos").Transform;
+        _cargo = scene.CreateObject("Cargo").Transform;
+        _lines = scene.CreateObject("Lines").Transform;
+        _carLine = scene.CreateObject("CarLines").Transform;
+        _cars = scene.CreateObject("cars").Transform;
+        _rotationBtn = scene.CreateObject("rotationBtn").Transform;
+        _staticLine = scene.CreateObject("staticLine").Transform;
+        _robotics = scene.CreateObject("robotic").Transform;
+        _roboticBtns = scene.CreateObject("roboticBtn").Transform;
+    }
+
+    private void Init(int level, int chapter)
+    {
+        Built = null;
+        BuildError = null;
+        var dates = GameDates.Instance;
+        if (LevelMap.FileOf(chapter) is null)
+        {
+            ShowMessage(dates.currentLevel > LevelMap.LastLevel
+                ? "Every level is done. Well delivered!"
+                : $"There is no level {dates.currentLevel}.");
+        }
+        else
+        {
+            var load = LevelFile.Load(App.StreamingAssetsPath, chapter, level);
+            if (load.Level is { } data)
+            {
+                Build(data);
+                Built = data;
+                ShowMessage(null);
+            }
+            else
+            {
+                BuildError = load.Error;
+                Log.Error("Level " + dates.currentLevel.ToString(CultureInfo.InvariantCulture) + " cannot be built: " + load.Error);
+                ShowMessage("This level cannot be built: " + load.Error);
+            }
+
+            if (GameManager.Instance is { } game)
+            {
+                game.isJiXieBi = chapter == 2;
+            }
+        }
+
+        if (tmpUGui is not null)
+        {
+            tmpUGui.Text = dates.currentLevel.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void ShowMessage(string? text)
+    {
+        if (message is null)
+        {
+            return;
+        }
+
+        message.Text = text ?? "";
+        message.GameObject.SetActive(text is not null);
+    }
+
+    private void Build(LevelData data)
+    {
+        foreach (var item in data.Ground)
+        {
+            InitGround(item.X, item.Y);
+        }
+
+        foreach (var item in data.Cars)
+        {
+            InitCar(item);
+        }
+
+        foreach (var item in data.StartPos)
+        {
+            InitStartPos(item);
+        }
+
+        foreach (var item in data.EndPos)
+        {
+            InitEndPos(item);
+        }
+
+        if (data.Chapter >= 1)
+        {
+            InitStaticLine(data.StaticLines);
+            InitRotationBtn(data.RotationBtns);
+        }
+
+        if (data.Chapter >= 2)
+        {
+            InitRobotic(data.Robotics);
+            InitRoboticBtn(data.RoboticBtns);
+        }
+    }
+
+
+    private GameObject? InitGround(int x, int y)
+    {
+        var tile = Placement.Place(GameObject.Scene!, ground, _grounds, TileKey.Of(x, y), x, y, Heights.Ground);
+        if (tile?.GetComponent<Plane>() is { } plane && _lines is not null)
+        {
+            plane.SetLine(_lines);
+        }
+
+        return tile;
+    }
+
+    private void InitCar(InitCarItem item)
+    {
+        var truck = Placement.Place(GameObject.Scene!, car, _cars, "car" + TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Truck);
+        ColorTable.Apply(item.CarID, truck?.Transform.Find("CarBox")?.GameObject);
+    }
+
+    private void InitStartPos(InitStartPosItem item)
+    {
+        var key = TileKey.Of(item.X, item.Y);
+        Placement.Place(GameObject.Scene!, startPos, _grounds, key, item.X, item.Y, Heights.StartBase);
+        var cargo = Placement.Place(GameObject.Scene!, good, _cargo, "good" + key, item.X, item.Y, Heights.Cargo);
+        var beltItem = cargo?.GetComponent<BeltItem>();
+        beltItem?.SetCargoId(item.goodsId);
+        ColorTable.Apply(item.goodsId, cargo);
+        var belt = Placement.Place(GameObject.Scene!, line, _startPos, "line" + key, item.X, item.Y, Heights.StartLine);
+        if (belt?.GetComponent<Belt>() is { } b)
+        {
+            b.beltItem = beltItem;
+            b.isSpaceTaken = true;
+        }
+
+        if (belt is not null && item.Y >= 2)
+        {
+            belt.Transform.EulerAngles = new Vector3(0, 0, 180);
+        }
+    }
+
+    private void InitEndPos(InitEndPosItem item)
+    {
+        var bay = Placement.Place(GameObject.Scene!, carLine, _carLine, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Bay);
+        bay?.GetComponent<CarLine>()?.SetCargoId(item.Id);
+    }
+
+    private void InitStaticLine(IReadOnlyList<InitStaticLineItem> items)
+    {
+        _staticLines.Clear();
+        foreach (var item in items)
+        {
+            var placed = Placement.Place(GameObject.Scene!, staticLine, _staticLine, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.StaticLine);
+            if (placed is null)
+            {
+                continue;
+            }
+
+            if (placed.Transform.ChildCount > 1)
+            {
+                ColorTable.Apply(item.LineColor, placed.Transform.GetChild(1).GameObject);
+            }
+
+            placed.Transform.EulerAngles = new Vector3(0, item.InitRotation, 0);
+            if (placed.GetComponent<StaticLine>() is { } switchLine)
+            {
+                if (!_staticLines.TryGetValue(item.LineColor, out var list))
+                {
+                    list = [];
+                    _staticLines[item.LineColor] = list;
+                }
+
+                list.Add(switchLine);
+            }
+        }
+    }
+
+    private void InitRotationBtn(IReadOnlyList<InitRotationBtnItem> items)
+    {
+        foreach (var item in items)
+        {
+            var tile = InitGround(item.X, item.Y);
+            ColorTable.Apply(item.LineColor, tile);
+            var pad = Placement.Place(GameObject.Scene!, rotationBtn, _rotationBtn, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Pad);
+            if (pad?.GetComponent<LineBtn>() is not { } lineBtn)
+            {
+                continue;
+            }
+
+            lineBtn.rotation = item.RotationType;
+            if (_staticLines.TryGetValue(item.LineColor, out var lines))
+            {
+                lineBtn.lines.AddRange(lines);
+            }
+        }
+    }
+
+    private void InitRobotic(IReadOnlyList<InitRobotic> items)
+    {
+        _drawings.Clear();
+        foreach (var item in items)
+        {
+            var arm = Placement.Place(GameObject.Scene!, robotic, _robotics, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Arm);
+            if (arm is null)
+            {
+                continue;
+            }
+
+            if (ArmFacing(item.RoboticID) is { } yaw)
+            {
+                arm.Transform.EulerAngles = new Vector3(0, yaw, 0);
+            }
+
+            if (arm.GetComponent<Drawing>() is { } drawing)
+            {
+                if (!_drawings.TryGetValue(item.RoboticID, out var list))
+                {
+                    list = [];
+                    _drawings[item.RoboticID] = list;
+                }
+
+                list.Add(drawing);
+            }
+        }
+    }
+
+    private void InitRoboticBtn(IReadOnlyList<InitRoboticBtn> items)
+    {
+        foreach (var item in items)
+        {
+            var pad = Placement.Place(GameObject.Scene!, roboticBtn, _roboticBtns, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Pad);
+            if (pad?.GetComponent<JiXieShouMoveDetection>() is not { } detection || !_drawings.TryGetValue(item.RoboticID, out var arms))
+            {
+                continue;
+            }
+
+            foreach (var arm in arms)
+            {
+                detection.drawing = arm;
+                detection.DrawingAddListener();
+            }
+        }
+    }
+
+    /// <summary>An arm's yaw by its id: 1 to 4 face 0, 90, 180 and 270 degrees; other ids keep the template's facing.</summary>
+    public static float? ArmFacing(int roboticId) => roboticId switch
+    {
+        1 => 0f,
+        2 => 90f,
+        3 => 180f,
+        4 => 270f,
+        _ => null,
+    };
+}

@@ -1,0 +1,132 @@
+using Plindor.Engine.Core;
+using Plindor.Game.Core;
+using Plindor.Game.Sim;
+
+namespace Plindor.Game.Level;
+
+/// <summary>
+/// The smaller builder: plays the second chapter file by position, with ground, trucks, start
+/// belts and bays only (no switch lines or pads), and never turns start belts.
+/// </summary>
+public sealed class GeneratingGroundChapter2 : Component
+{
+    /// <summary>The position this builder opens on, whatever the map chose.</summary>
+    public const int FirstPosition = 1;
+
+    public GameObject? ground;
+    public GameObject? car;
+    public GameObject? startPos;
+    public GameObject? good;
+    public GameObject? line;
+    public GameObject? carLine;
+
+    /// <summary>Tells the player why no level stands; hidden otherwise.</summary>
+    public Engine.Ui.UiText? message;
+
+    private string _jsonText = "";
+    private Transform? _grounds;
+    private Transform? _startPos;
+    private Transform? _cargo;
+    private Transform? _lines;
+    private Transform? _carLine;
+    private Transform? _cars;
+
+    public LevelData? Built { get; private set; }
+
+    protected override void OnCreate() => CreateGroups();
+
+    protected override void OnFirstFrame()
+    {
+        Init(FirstPosition);
+        GameManager.Instance?.updateLevelEvent.Add(Destroy);
+    }
+
+    protected override void OnDestroyed() => GameManager.Instance?.updateLevelEvent.Remove(Destroy);
+
+    /// <summary>The next-level step: the level number itself is the position in the second chapter file.</summary>
+    public void Destroy(int i)
+    {
+        foreach (var group in new[] { _lines, _grounds, _startPos, _cargo, _carLine, _cars })
+        {
+            group?.GameObject.Destroy();
+        }
+
+        GameManager.Instance?.Init();
+        CreateGroups();
+        Init(i);
+    }
+
+    private void CreateGroups()
+    {
+        var scene = GameObject.Scene!;
+        _grounds = scene.CreateObject("Ground").Transform;
+        _startPos = scene.CreateObject("StartPos").Transform;
+        _cargo = scene.CreateObject("Cargo").Transform;
+        _lines = scene.CreateObject("Lines").Transform;
+        _carLine = scene.CreateObject("CarLines").Transform;
+        _cars = scene.CreateObject("cars").Transform;
+    }
+
+    private void Init(int level)
+    {
+        Built = null;
+        var path = App.StreamingAssetsPath + "/" + LevelMap.ChapterFiles[1];
+        var read = Engine.Platform.FileRequest.ReadAllBytes(path);
+        _jsonText = read.Succeeded ? System.Text.Encoding.UTF8.GetString(read.Bytes!) : "";
+        var load = read.Succeeded
+            ? LevelFile.Parse(_jsonText, LevelMap.ChapterFiles[1], chapter: 0, level)
+            : new LevelLoad(null, $"{LevelMap.ChapterFiles[1]}: {read.Error}");
+        if (load.Level is not { } data)
+        {
+            Log.Error("Level cannot be built: " + load.Error);
+            SetMessage("This level cannot be built: " + load.Error);
+            return;
+        }
+
+        SetMessage(null);
+        Built = data;
+        foreach (var item in data.Ground)
+        {
+            var tile = Placement.Place(GameObject.Scene!, ground, _grounds, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Ground);
+            if (tile?.GetComponent<Plane>() is { } plane && _lines is not null)
+            {
+                plane.SetLine(_lines);
+            }
+        }
+
+        foreach (var item in data.Cars)
+        {
+            var truck = Placement.Place(GameObject.Scene!, car, _cars, "car" + TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Truck);
+            ColorTable.Apply(item.CarID, truck?.Transform.Find("CarBox")?.GameObject);
+        }
+
+        foreach (var item in data.StartPos)
+        {
+            var key = TileKey.Of(item.X, item.Y);
+            Placement.Place(GameObject.Scene!, startPos, _grounds, key, item.X, item.Y, Heights.StartBase);
+            var cargo = Placement.Place(GameObject.Scene!, good, _cargo, "good" + key, item.X, item.Y, Heights.Cargo);
+            var beltItem = cargo?.GetComponent<BeltItem>();
+            beltItem?.SetCargoId(item.goodsId);
+            ColorTable.Apply(item.goodsId, cargo);
+            if (Placement.Place(GameObject.Scene!, line, _startPos, "line" + key, item.X, item.Y, Heights.StartLine)?.GetComponent<Belt>() is { } belt)
+            {
+                belt.beltItem = beltItem;
+                belt.isSpaceTaken = true;
+            }
+        }
+
+        foreach (var item in data.EndPos)
+        {
+            Placement.Place(GameObject.Scene!, carLine, _carLine, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Bay)?.GetComponent<CarLine>()?.SetCargoId(item.Id);
+        }
+    }
+
+    private void SetMessage(string? text)
+    {
+        if (message is not null)
+        {
+            message.Text = text ?? "";
+            message.GameObject.SetActive(text is not null);
+        }
+    }
+}

@@ -1,0 +1,160 @@
+namespace Plindor.Game.Level;
+
+// The records of the chapter files and the answer file. Keys match whatever their letter case;
+// keys no record declares are ignored; a number absent from an item leaves it 0.
+
+/// <summary>Marks the root record of a chapter file.</summary>
+public interface INitData
+{
+}
+
+public sealed class GroundItem
+{
+    public int X { get; set; }
+
+    public int Y { get; set; }
+}
+
+public sealed class InitStartPosItem
+{
+    public int X { get; set; }
+
+    public int Y { get; set; }
+
+    /// <summary>The cargo that starts on this belt; also its colour index.</summary>
+    public int goodsId { get; set; }
+}
+
+public sealed class InitEndPosItem
+{
+    public int X { get; set; }
+
+    public int Y { get; set; }
+
+    /// <summary>The cargo id this bay accepts.</summary>
+    public int Id { get; set; }
+}
+
+public sealed class InitCarItem
+{
+    public int X { get; set; }
+
+    public int Y { get; set; }
+
+    /// <summary>Colour index of the truck's box.</summary>
+    public int CarID { get; set; }
+}
+
+public sealed class InitRotationBtnItem
+{
+    public int X { get; set; }
+
+    public int Y { get; set; }
+
+    /// <summary>Colour of the pad's tile and of the switch lines it flips.</summary>
+    public int LineColor { get; set; }
+
+    /// <summary>Which flip the pad performs.</summary>
+    public int RotationType { get; set; }
+}
+
+public sealed class InitStaticLineItem
+{
+    public int X { get; set; }
+
+    public int Y { get; set; }
+
+    /// <summary>The switch line's first yaw, in degrees.</summary>
+    public int InitRotation { get; set; }
+
+    /// <summary>Colour of the line's marker and of the pads that flip it.</summary>
+    public int LineColor { get; set; }
+}
+
+public sealed class InitRobotic
+{
+    public int X { get; set; }
+
+    public int Y { get; set; }
+
+    /// <summary>Facing of the arm and key of the pads that drive it.</summary>
+    public int RoboticID { get; set; }
+}
+
+public sealed class InitRoboticBtn
+{
+    public int X { get; set; }
+
+    public int Y { get; set; }
+
+    /// <summary>Key of the arms this pad drives.</summary>
+    public int RoboticID { get; set; }
+}
+
+/// <summary>A level of the first chapter file.</summary>
+public class chapter1Item
+{
+    /// <summary>The level's number as its author wrote it; nothing selects by it.</summary>
+    public int level { get; set; }
+
+    public List<InitStartPosItem>? InitStartPos { get; set; }
+
+    public List<GroundItem>? ground { get; set; }
+
+    public List<InitEndPosItem>? InitEndPos { get; set; }
+
+    public List<InitCarItem>? InitCar { get; set; }
+}
+
+/// <summary>A level of the second chapter file: switch lines and rotation pads too.</summary>
+public class chapter2Item : chapter1Item
+{
+    public List<InitRotationBtnItem>? InitRotationBtn { get; set; }
+
+    public List<InitStaticLineItem>? InitStaticLine { get; set; }
+}
+
+/// <summary>A level of the third chapter file: robotic arms and arm pads too.</summary>
+public sealed class chapter3Item : chapter2Item
+{
+    public List<InitRobotic>? InitRobotic { get; set; }
+
+    public List<InitRoboticBtn>? InitRoboticBtn { get; set; }
+}
+
+public sealed class GameData : INitData
+{
+    public List<chapter1Item?>? chapter { get; set; }
+}
+
+public sealed class GameDataChapter2 : INitData
+{
+    public List<chapter2Item?>? chapter { get; set; }
+}
+
+public sealed class GameDataChapter3 : INitData
+{
+    public List<chapter3Item?>? chapter { get; set; }
+}
+
+public sealed class InitArrowsItem
+{
+    public int X { get; set; }
+
+    public int Y { get; set; }
+
+    /// <summary>The arrow's yaw in degrees.</summary>
+    public int Rotation { get; set; }
+}
+
+public sealed class AnswerItem
+{
+    public int level { get; set; }
+
+    public List<InitArrowsItem>? InitArrows { get; set; }
+}
+
+public sealed class AnserData
+{
+    public List<AnswerItem?>? answer { get; set; }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Plindor.Engine.Core;
+using Plindor.Engine.Platform;
+using Plindor.Engine.Rendering;
+using Plindor.Engine.Ui;
+using Plindor.Game.Core;
+using Plindor.Game.Level;
+using Plindor.Game.Ui;
+
+namespace Plindor.Game.Scenes;
+
+/// <summary>
+/// The game scene: the level builder, the shared game state, the board camera and the run
+/// controls. A variant carries the single-chapter builder instead of the full one.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Scenes/GameScene/level1Test";
+    public const string SingleChapterName = "Scenes/GameScene/chapter2";
+
+    public static void Build(Scene scene)
+    {
+        var parts = BuildCommon(scene);
+        var builder = scene.CreateObject("GeneratingGround").AddComponent<GeneratingGround>(b =>
+        {
+            parts.Templates.Supply(b);
+            b.tmpUGui = parts.LevelNumber;
+            b.message = parts.Message;
+        });
+        parts.Camera.Level = () => builder.Built;
+    }
+
+    public static void BuildSingleChapter(Scene scene)
+    {
+        var parts = BuildCommon(scene);
+        parts.LevelNumber.Text = "2-" + GeneratingGroundChapter2.FirstPosition;
+        var builder = scene.CreateObject("GeneratingGroundChapter2").AddComponent<GeneratingGroundChapter2>(b =>
+        {
+            parts.Templates.Supply(b);
+            b.message = parts.Message;
+        });
+        parts.Camera.Level = () => builder.Built;
+    }
+
+    internal sealed record Parts(LevelTemplates Templates, LevelCamera Camera, UiText LevelNumber, UiText Message);
+
+    internal static Parts BuildCommon(Scene scene)
+    {
+        var templates = new LevelTemplates();
+        var managers = scene.CreateObject("GameManager");
+        managers.AddComponent<GameManager>();
+        managers.AddComponent<BeltManager>();
+        var lineTag = BuildLineTag(scene);
+        managers.AddComponent<PrefabManager>(p =>
+        {
+            p.line = templates.Line;
+            p.lineTag = lineTag;
+        });
+        GameScenes.AddMusicManager(scene);
+        scene.CreateObject("Tog");
+        scene.CreateObject("ABInitializer").AddComponent<ABInitializer>(init =>
+        {
+            init.prefabs = [.. templates.All];
+            init.jsonFiles = [.. LevelMap.ChapterFiles.Select(f => TextAsset.FromFile(scene.App.StreamingAssetsPath + "/" + f))];
+        });
+
+        var camera = GameScenes.AddBoardCamera(scene, new Vector3(2, Heights.Bay, 2), 9f);
+        var framing = camera.GameObject.AddComponent<LevelCamera>();
+        GameScenes.AddSun(scene);
+
+        var canvas = GameScenes.AddCanvas(scene, "MainUI");
+        var top = GameScenes.AddRect(canvas, "LevelBadge", new Vector2(0, 0), new Vector2(24, 20), new Vector2(200, 64));
+        top.AddComponent<UiImage>(i =>
+        {
+            i.Color = Palette.Shade;
+            i.Roundness = 0.5f;
+        });
+        var caption = GameScenes.AddRect(top, "Caption", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(90, 64));
+        GameScenes.AddText(caption, "Text", "Level", 26, Palette.TextMuted).Align = TextAlign.Left;
+        var numberRect = GameScenes.AddRect(top, "LevelNumber", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(80, 64));
+        var number = GameScenes.AddText(numberRect, "Text", "", 40, Palette.TextLight);
+        number.Align = TextAlign.Right;
+
+        var panel = canvas.CreateChild("StartPanel");
+        panel.AddComponent<UiRect>().Stretch();
+        var start = GameScenes.AddButton(panel, "StartBtn", "Start", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(220, 72));
+        var banner = GameScenes.AddRect(panel, "Result", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(760, 64));
+        var bannerImage = banner.AddComponent<UiImage>(i => i.Roundness = 0.5f);
+        var resultText = GameScenes.AddText(banner, "Text", "", 26, Palette.TextLight);
+        panel.AddComponent<StartPanel>(p =>
+        {
+            p.startButton = start;
+            p.resultBanner = bannerImage;
+            p.resultText = resultText;
+            p.successColor = Palette.Success;
+            p.failureColor = Palette.Failure;
+        });
+
+        var messageRect = GameScenes.AddRect(canvas, "LevelMessage", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 160));
+        messageRect.AddComponent<UiImage>(i =>
+        {
+            i.Color = Palette.Shade;
+            i.Roundness = 0.2f;
+            i.RaycastTarget = false;
+        });
+        var message = GameScenes.AddText(messageRect, "Text", "", 26, Palette.TextLight);
+        messageRect.SetActive(false);
+        return new Parts(templates, framing, number, message);
+    }
+
+    /// <summary>The marker over the tile under the pointer: a light square with an arrow in the direction of the next line.</summary>
+    private static GameObject BuildLineTag(Scene scene)
+    {
+        var tag = scene.CreateObject("LineTag");
+        LevelTemplates.Shape(tag, MeshShape.Cube, new Vector3(0.96f, 0.04f, 0.96f), Vector3.Zero, Palette.LineTag);
+        var arrow = LevelTemplates.Part(tag, "Arrow", MeshShape.Chevron, new Vector3(0.4f, 0.08f, 0.7f), Vector3.Zero, Palette.Button);
+        arrow.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        tag.AddComponent<LineTagArrow>();
+        tag.SetActive(false);
+        return tag;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Plindor.Engine.Core;
+using Plindor.Engine.Platform;
+using Plindor.Engine.Rendering;
+using Plindor.Engine.Scenes;
+using Plindor.Engine.Ui;
+using Plindor.Game.Ui;
+
+namespace Plindor.Game.Scenes;
+
+/// <summary>
+/// The game's scenes, in build order, and the pieces they are built from: the sound manager,
+/// the board camera and light, and the UI parts in the game's look.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>The scene list by build index; the application opens index 0.</summary>
+    public static SceneList Create() => new SceneList()
+        .Add(TitleScene.Name, TitleScene.Build)
+        .Add(GameScene.Name, GameScene.Build)
+        .Add(GameScene.SingleChapterName, GameScene.BuildSingleChapter)
+        .Add(LiftScene.Name, LiftScene.Build);
+
+    /// <summary>The templates the scenes and level files load by path.</summary>
+    public static ResourceLibrary CreateResources() => new();
+
+    /// <summary>The scene's <see cref="MusicManager"/> on its own object, with the game's five clips.</summary>
+    public static MusicManager AddMusicManager(Scene scene) =>
+        scene.CreateObject("MusicManager").AddComponent<MusicManager>(music =>
+        {
+            music.carMus = SoundClips.Car;
+            music.clickLevelMus = SoundClips.ClickLevel;
+            music.bgMus = SoundClips.Background;
+            music.clickMus = SoundClips.Click;
+            music.crashMus = SoundClips.Crash;
+        });
+
+    /// <summary>
+    /// The camera over a board: on the +X side, looking down at 60 degrees toward -X, so that +Z
+    /// runs to the right of the screen and -X up it, as the direction buttons expect.
+    /// </summary>
+    public static Camera AddBoardCamera(Scene scene, Vector3 target, float distance)
+    {
+        var pitch = 60f * MathF.PI / 180f;
+        var go = scene.CreateObject("Main Camera");
+        go.Transform.Position = target + (new Vector3(MathF.Cos(pitch), MathF.Sin(pitch), 0f) * distance);
+        go.Transform.EulerAngles = new Vector3(60f, 270f, 0f);
+        return go.AddComponent<Camera>(camera => camera.Background = Palette.Background);
+    }
+
+    /// <summary>Warm light from high over the camera's left shoulder, so the tile sides turn apart.</summary>
+    public static DirectionalLight AddSun(Scene scene)
+    {
+        var go = scene.CreateObject("Directional Light");
+        go.Transform.EulerAngles = new Vector3(50f, 235f, 0f);
+        return go.AddComponent<DirectionalLight>(light => light.Color = Palette.Sunlight);
+    }
+
+    /// <summary>A UI root laid out at 1280x720.</summary>
+    public static GameObject AddCanvas(Scene scene, string name, int sortOrder = 0)
+    {
+        var go = scene.CreateObject(name);
+        go.AddComponent<UiCanvas>(canvas => canvas.SortOrder = sortOrder);
+        return go;
+    }
+
+    /// <summary>A rectangle under <paramref name="parent"/>, placed at an anchor of it (0..1 on each axis).</summary>
+    public static GameObject AddRect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<UiRect>().Anchor(anchor.X, anchor.Y, position, size);
+        return go;
+    }
+
+    /// <summary>A text label that fills its parent.</summary>
+    public static UiText AddText(GameObject parent, string name, string text, float fontSize, Color color)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<UiRect>().Stretch();
+        return go.AddComponent<UiText>(label =>
+        {
+            label.Text = text;
+            label.FontSize = fontSize;
+            label.Color = color;
+        });
+    }
+
+    /// <summary>A rounded button with its label in a child named "Text".</summary>
+    public static UiButton AddButton(GameObject parent, string name, string label, Color color, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = AddRect(parent, name, anchor, position, size);
+        go.AddComponent<UiImage>(image =>
+        {
+            image.Color = color;
+            image.Roundness = 0.5f;
+        });
+        AddText(go, "Text", label, size.Y * 0.45f, Palette.TextLight);
+        return go.AddComponent<UiButton>();
+    }
+}

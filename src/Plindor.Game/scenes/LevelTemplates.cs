@@ -1,0 +1,319 @@
+using System.Numerics;
+using Plindor.Engine.Animation;
+using Plindor.Engine.Core;
+using Plindor.Engine.Physics;
+using Plindor.Engine.Rendering;
+using Plindor.Engine.Ui;
+using Plindor.Game.Level;
+using Plindor.Game.Sim;
+using Plane = Plindor.Game.Sim.Plane;
+
+namespace Plindor.Game.Scenes;
+
+/// <summary>
+/// The templates a level is cloned from. Belts carry toward their local -x, and every belt has one
+/// collider that fills its cell, so the look-ahead ray of the belt behind meets it first; cargo,
+/// pads and lift zones are triggers that rays never meet.
+/// </summary>
+public sealed class LevelTemplates
+{
+    /// <summary>Belt colliders: the whole cell, a little above the belt surface, so clicks reach the line and not the tile below.</summary>
+    private static readonly Vector3 BeltColliderSize = new(1f, 0.16f, 1f);
+
+    public LevelTemplates()
+    {
+        Ground = BuildGround();
+        StartLine = BuildBelt("StartLine", laid: false);
+        Line = BuildBelt("Line", laid: true);
+        StartPos = BuildStartBase();
+        Good = BuildCargo();
+        Car = BuildTruck();
+        CarLine = BuildBay();
+        StaticLine = BuildSwitchLine();
+        RotationBtn = BuildRotationPad();
+        Robotic = BuildArm();
+        RoboticBtn = BuildArmPad();
+    }
+
+    public GameObject Ground { get; }
+
+    /// <summary>The belt of a start position (no player controls).</summary>
+    public GameObject StartLine { get; }
+
+    /// <summary>The line the player lays.</summary>
+    public GameObject Line { get; }
+
+    public GameObject StartPos { get; }
+
+    public GameObject Good { get; }
+
+    public GameObject Car { get; }
+
+    public GameObject CarLine { get; }
+
+    public GameObject StaticLine { get; }
+
+    public GameObject RotationBtn { get; }
+
+    public GameObject Robotic { get; }
+
+    public GameObject RoboticBtn { get; }
+
+    public IEnumerable<GameObject> All => [Ground, StartLine, Line, StartPos, Good, Car, CarLine, StaticLine, RotationBtn, Robotic, RoboticBtn];
+
+    /// <summary>Gives a builder every template it places.</summary>
+    public void Supply(GeneratingGround builder)
+    {
+        builder.ground = Ground;
+        builder.car = Car;
+        builder.startPos = StartPos;
+        builder.good = Good;
+        builder.line = StartLine;
+        builder.carLine = CarLine;
+        builder.rotationBtn = RotationBtn;
+        builder.staticLine = StaticLine;
+        builder.roboticBtn = RoboticBtn;
+        builder.robotic = Robotic;
+    }
+
+    public void Supply(GeneratingGroundChapter2 builder)
+    {
+        builder.ground = Ground;
+        builder.car = Car;
+        builder.startPos = StartPos;
+        builder.good = Good;
+        builder.line = StartLine;
+        builder.carLine = CarLine;
+    }
+
+    /// <summary>A shape on <paramref name="go"/> in the given colours.</summary>
+    public static MeshRenderer Shape(GameObject go, MeshShape shape, Vector3 size, Vector3 offset, params Color[] colors)
+    {
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Size = size;
+        renderer.Offset = offset;
+        renderer.WithColors(colors);
+        return renderer;
+    }
+
+    /// <summary>A child part with one shape.</summary>
+    public static GameObject Part(GameObject parent, string name, MeshShape shape, Vector3 size, Vector3 position, params Color[] colors)
+    {
+        var go = parent.CreateChild(name);
+        go.Transform.LocalPosition = position;
+        Shape(go, shape, size, Vector3.Zero, colors);
+        return go;
+    }
+
+    /// <summary>A belt's body and its chevrons; both reach the same distance above and below, so a belt turned over looks the same.</summary>
+    public static GameObject BeltBody(GameObject parent, string name, Color body)
+    {
+        var go = parent.CreateChild(name);
+        Shape(go, MeshShape.Cube, new Vector3(0.94f, 0.1f, 0.9f), Vector3.Zero, body);
+        Part(go, "Rail+", MeshShape.Cube, new Vector3(0.94f, 0.13f, 0.06f), new Vector3(0, 0, 0.44f), Palette.Rubber);
+        Part(go, "Rail-", MeshShape.Cube, new Vector3(0.94f, 0.13f, 0.06f), new Vector3(0, 0, -0.44f), Palette.Rubber);
+        go.AddComponent<BeltChevrons>();
+        for (var i = 0; i < BeltChevrons.Count; i++)
+        {
+            Part(go, "Chevron", MeshShape.Chevron, new Vector3(0.22f, 0.12f, 0.5f), new Vector3(BeltChevrons.RestX(i), 0, 0), Palette.Chevron);
+        }
+
+        return go;
+    }
+
+    private static BoxCollider BeltCollider(GameObject go, Vector3 size) =>
+        go.AddComponent<BoxCollider>(c => c.Size = size);
+
+    private static GameObject BuildGround()
+    {
+        var go = GameObject.CreateTemplate("Ground");
+        Shape(go, MeshShape.Cube, new Vector3(0.96f, 0.2f, 0.96f), Vector3.Zero, Palette.TileBody, Plane.TopColor);
+        go.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 0.2f, 1f));
+        go.AddComponent<Plane>();
+        return go;
+    }
+
+    private static GameObject BuildBelt(string name, bool laid)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.AddComponent<Belt>();
+        BeltCollider(go, BeltColliderSize);
+        BeltBody(go, "Body", Palette.Belt);
+        if (laid)
+        {
+            var delect = go.CreateChild("delect");
+            delect.AddComponent<UiRect>();
+            var delectButton = delect.AddComponent<UiButton>();
+            var change = go.CreateChild("change");
+            change.AddComponent<UiRect>();
+            var changeButton = change.AddComponent<UiButton>();
+            go.AddComponent<LineController>(controller =>
+            {
+                controller.delect = delectButton;
+                controller.change = changeButton;
+            });
+        }
+
+        return go;
+    }
+
+    private static GameObject BuildStartBase()
+    {
+        var go = GameObject.CreateTemplate("StartPos");
+        Shape(go, MeshShape.Cube, new Vector3(0.98f, 0.24f, 0.98f), Vector3.Zero, Palette.StartBase);
+        Part(go, "Post", MeshShape.Cylinder, new Vector3(0.12f, 0.5f, 0.12f), new Vector3(0.42f, 0.3f, 0.42f), Palette.Rubber);
+        return go;
+    }
+
+    private static GameObject BuildCargo()
+    {
+        var go = GameObject.CreateTemplate("Good");
+        go.Tag = BeltItem.CargoTag;
+        // The box sits on the belt surface; the crash zone is a little wider than the box.
+        Shape(go, MeshShape.Cube, new Vector3(0.5f, 0.42f, 0.5f), new Vector3(0, 0.16f, 0), Palette.Cargo);
+        Part(go, "Tape", MeshShape.Cube, new Vector3(0.52f, 0.06f, 0.12f), new Vector3(0, 0.37f, 0), Palette.CargoTape);
+        go.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(0.6f, 0.6f, 0.6f);
+            c.Center = new Vector3(0, 0.15f, 0);
+            c.IsTrigger = true;
+            c.HitByRays = false;
+        });
+        go.AddComponent<RigidBody>();
+        go.AddComponent<BeltItem>();
+        return go;
+    }
+
+    private static GameObject BuildTruck()
+    {
+        var go = GameObject.CreateTemplate("Car");
+        go.AddComponent<CargoController>();
+        Part(go, "Cab", MeshShape.Cube, new Vector3(0.34f, 0.36f, 0.5f), new Vector3(0.3f, 0.06f, 0), Palette.TruckCab);
+        Part(go, "Window", MeshShape.Cube, new Vector3(0.06f, 0.14f, 0.42f), new Vector3(0.47f, 0.13f, 0), Palette.Glass);
+        Part(go, "CarBox", MeshShape.Cube, new Vector3(0.56f, 0.44f, 0.54f), new Vector3(-0.16f, 0.1f, 0), Palette.TruckBox);
+        foreach (var (x, z) in new[] { (0.28f, 0.26f), (0.28f, -0.26f), (-0.26f, 0.26f), (-0.26f, -0.26f) })
+        {
+            var wheel = Part(go, "Wheel", MeshShape.Cylinder, new Vector3(0.2f, 0.08f, 0.2f), new Vector3(x, -0.16f, z), Palette.Rubber);
+            wheel.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        }
+
+        return go;
+    }
+
+    private static GameObject BuildBay()
+    {
+        var go = GameObject.CreateTemplate("CarLine");
+        // Turned a quarter turn about z: the bay carries straight down, so no belt can stand in front of it.
+        go.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        go.AddComponent<Belt>();
+        go.AddComponent<CarLine>();
+        // The collider is given in the turned frame: its world box fills the cell like every belt's.
+        BeltCollider(go, new Vector3(BeltColliderSize.Y, BeltColliderSize.X, BeltColliderSize.Z));
+        var look = go.CreateChild("Look");
+        look.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
+        Shape(look, MeshShape.Cube, new Vector3(0.94f, 0.12f, 0.94f), Vector3.Zero, Palette.Bay);
+        for (var i = 0; i < 3; i++)
+        {
+            Part(look, "Stripe", MeshShape.Cube, new Vector3(0.1f, 0.13f, 0.8f), new Vector3(-0.3f + (i * 0.3f), 0, 0), Palette.BayStripe);
+        }
+
+        return go;
+    }
+
+    private static GameObject BuildSwitchLine()
+    {
+        var go = GameObject.CreateTemplate("StaticLine");
+        go.AddComponent<Belt>();
+        go.AddComponent<StaticLine>();
+        BeltCollider(go, BeltColliderSize);
+        BeltBody(go, "Body", Palette.SwitchBelt);
+        // Child 1: the marker the builder colours by the line's colour.
+        Part(go, "Marker", MeshShape.Cylinder, new Vector3(0.3f, 0.16f, 0.3f), new Vector3(0.3f, 0, 0), Color.White);
+        return go;
+    }
+
+    private static GameObject BuildRotationPad()
+    {
+        var go = GameObject.CreateTemplate("RotationBtn");
+        go.AddComponent<LineBtn>();
+        PadZone(go);
+        // The ring lies just over the belt surface, below the pad's zone.
+        Shape(go, MeshShape.Cylinder, new Vector3(0.62f, 0.02f, 0.62f), new Vector3(0, -0.17f, 0), Palette.Pad);
+        Part(go, "Hub", MeshShape.Cylinder, new Vector3(0.3f, 0.03f, 0.3f), new Vector3(0, -0.165f, 0), Palette.PadHub);
+        return go;
+    }
+
+    private static GameObject BuildArmPad()
+    {
+        var go = GameObject.CreateTemplate("RoboticBtn");
+        go.AddComponent<JiXieShouMoveDetection>();
+        PadZone(go);
+        Shape(go, MeshShape.Cube, new Vector3(0.7f, 0.02f, 0.7f), new Vector3(0, -0.17f, 0), Palette.ArmPad);
+        Part(go, "Mark", MeshShape.Cube, new Vector3(0.36f, 0.03f, 0.36f), new Vector3(0, -0.165f, 0), Palette.BayStripe);
+        return go;
+    }
+
+    /// <summary>The zone cargo enters as it crosses into the pad's cell; rays never meet it.</summary>
+    private static void PadZone(GameObject go) => go.AddComponent<BoxCollider>(c =>
+    {
+        c.Size = new Vector3(0.4f, 0.4f, 0.4f);
+        c.IsTrigger = true;
+        c.HitByRays = false;
+    });
+
+    private static GameObject BuildArm()
+    {
+        var go = GameObject.CreateTemplate("Robotic");
+        Shape(go, MeshShape.Cylinder, new Vector3(0.56f, 0.3f, 0.56f), new Vector3(0, 0.15f, 0), Palette.ArmBase);
+        var turret = Part(go, "Turret", MeshShape.Cylinder, new Vector3(0.36f, 0.2f, 0.36f), new Vector3(0, 0.4f, 0), Palette.Arm);
+        var pivot = turret.CreateChild("Pivot");
+        pivot.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        pivot.Transform.LocalEulerAngles = new Vector3(ArmRestPitch, 0, 0);
+        var boom = pivot.CreateChild("Boom");
+        Shape(boom, MeshShape.Cube, new Vector3(0.14f, 0.14f, 1f), new Vector3(0, 0, 0.5f), Palette.Arm);
+        var head = Part(pivot, "Head", MeshShape.Cube, new Vector3(0.3f, 0.12f, 0.2f), new Vector3(0, -0.05f, 1f), Palette.ArmBase);
+        Part(head, "ClawL", MeshShape.Cube, new Vector3(0.05f, 0.2f, 0.14f), new Vector3(0.14f, -0.12f, 0), Palette.Rubber);
+        Part(head, "ClawR", MeshShape.Cube, new Vector3(0.05f, 0.2f, 0.14f), new Vector3(-0.14f, -0.12f, 0), Palette.Rubber);
+        var animator = go.AddComponent<Animator>(a => a.Controller = ArmController());
+        go.AddComponent<Drawing>(d => d.animator = animator);
+        return go;
+    }
+
+    private const float ArmRestPitch = -62f;
+    private const float ArmReachPitch = -24f;
+
+    /// <summary>Idle: a slow sway. Work (3 s): reach down to the pad, grip, lift, swing, settle back by 2.5 s.</summary>
+    private static AnimatorController ArmController()
+    {
+        var idle = new AnimationClip("Idle", 4f, loop: true,
+        [
+            new AnimationTrack("Turret", AnimatedProperty.LocalEulerAngles, [new(0, Vector3.Zero), new(2, new Vector3(0, 6, 0)), new(4, Vector3.Zero)]),
+            new AnimationTrack("Turret/Pivot", AnimatedProperty.LocalEulerAngles, [new(0, new Vector3(ArmRestPitch, 0, 0)), new(4, new Vector3(ArmRestPitch, 0, 0))]),
+        ]);
+        var work = new AnimationClip("Work", 3f, loop: false,
+        [
+            new AnimationTrack("Turret/Pivot", AnimatedProperty.LocalEulerAngles,
+            [
+                new(0f, new Vector3(ArmRestPitch, 0, 0)),
+                new(0.7f, new Vector3(ArmReachPitch, 0, 0)),
+                new(1.3f, new Vector3(ArmReachPitch, 0, 0)),
+                new(1.8f, new Vector3(ArmReachPitch - 14, 0, 0)),
+                new(2.4f, new Vector3(ArmRestPitch, 0, 0)),
+            ]),
+            new AnimationTrack("Turret", AnimatedProperty.LocalEulerAngles,
+            [
+                new(0f, Vector3.Zero), new(1.3f, Vector3.Zero), new(1.8f, new Vector3(0, 18, 0)), new(2.4f, Vector3.Zero),
+            ]),
+            new AnimationTrack("Turret/Pivot/Head/ClawL", AnimatedProperty.LocalPosition,
+            [
+                new(0.6f, new Vector3(0.14f, -0.12f, 0)), new(0.9f, new Vector3(0.09f, -0.12f, 0)), new(1.9f, new Vector3(0.09f, -0.12f, 0)), new(2.2f, new Vector3(0.14f, -0.12f, 0)),
+            ]),
+            new AnimationTrack("Turret/Pivot/Head/ClawR", AnimatedProperty.LocalPosition,
+            [
+                new(0.6f, new Vector3(-0.14f, -0.12f, 0)), new(0.9f, new Vector3(-0.09f, -0.12f, 0)), new(1.9f, new Vector3(-0.09f, -0.12f, 0)), new(2.2f, new Vector3(-0.14f, -0.12f, 0)),
+            ]),
+        ]);
+        return new AnimatorController([idle, work], [new AnimatorState(0), new AnimatorState(1, Drawing.WorkParameter, true)]);
+    }
+}

@@ -1,0 +1,118 @@
+using Plindor.Engine.Core;
+using Plindor.Game.Core;
+
+namespace Plindor.Game.Sim;
+
+/// <summary>
+/// A switch line: a fixed belt that rotation pads flip between two directions. The yaw is
+/// compared exactly, so flips only ever set the four exact angles.
+/// </summary>
+public sealed class StaticLine : Component
+{
+    /// <summary>The switch line's own transform, whose yaw is turned.</summary>
+    public Transform? line;
+
+    private Belt? _belt;
+    private readonly float _forward = Directions.Forward;
+    private readonly float _lift = Directions.Lift;
+    private readonly float _right = Directions.Right;
+    private readonly float _back = Directions.Back;
+    private float _initDir;
+
+    /// <summary>The yaw the line had when the level started.</summary>
+    public float InitialYaw => _initDir;
+
+    public float Yaw => line?.EulerAngles.Y ?? 0f;
+
+    public void ChangeRotationRightAndUp() => Flip(_lift, _forward, _lift);
+
+    public void ChangeRotationLiftAndRight() => Flip(_forward, _back, _forward);
+
+    public void ChangeRotationUpAndDown() => Flip(_lift, _right, _lift);
+
+    public void ChangeRotationRightAndDown() => Flip(_right, _forward, _right);
+
+    public void ChangeRotationLiftAndDown() => Flip(_right, _back, _right);
+
+    public void ChangeRotationLiftAndUp() => Flip(_back, _lift, _back);
+
+    /// <summary>Back to the level's first direction with the belt empty, as at the start of the level.</summary>
+    public void Init()
+    {
+        if (line is not null)
+        {
+            var e = line.EulerAngles;
+            line.EulerAngles = new(e.X, _initDir, e.Z);
+        }
+
+        // The whole belt goes back, report flag included, so the next run reports like the first.
+        _belt?.BeltInit();
+    }
+
+    protected override void OnCreate()
+    {
+        line = Transform;
+        _belt = GameObject.GetComponent<Belt>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        GameManager.Instance?.gameRestart.Add(Init);
+        _initDir = line?.EulerAngles.Y ?? 0f;
+    }
+
+    protected override void OnDisabled() => GameManager.Instance?.gameRestart.Remove(Init);
+
+    private void Flip(float test, float whenEqual, float otherwise)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        var e = line.EulerAngles;
+        line.EulerAngles = new(e.X, e.Y == test ? whenEqual : otherwise, e.Z);
+        _belt?.SetNextBelt();
+    }
+}
+
+/// <summary>A rotation pad: whatever crosses it flips every switch line of its colour.</summary>
+public sealed class LineBtn : Component
+{
+    /// <summary>The switch lines this pad turns.</summary>
+    public List<StaticLine> lines = [];
+
+    /// <summary>Which flip the pad performs: 0, 1, 2, 90, 180 or 270.</summary>
+    public int rotation;
+
+    /// <summary>The six flips a pad can perform, by its rotation value.</summary>
+    public static bool IsKnownRotation(int rotation) => rotation is 0 or 1 or 2 or 90 or 180 or 270;
+
+    protected override void OnTriggerEnter(Engine.Physics.BoxCollider other)
+    {
+        foreach (var staticLine in lines)
+        {
+            switch (rotation)
+            {
+                case 0:
+                    staticLine.ChangeRotationRightAndUp();
+                    break;
+                case 1:
+                    staticLine.ChangeRotationLiftAndRight();
+                    break;
+                case 2:
+                    staticLine.ChangeRotationUpAndDown();
+                    break;
+                case 90:
+                    staticLine.ChangeRotationRightAndDown();
+                    break;
+                case 180:
+                    staticLine.ChangeRotationLiftAndDown();
+                    break;
+                case 270:
+                    staticLine.ChangeRotationLiftAndUp();
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using Plindor.Engine.Audio;
+using Plindor.Game.Core;
+
+namespace Plindor.Game.Ui;
+
+/// <summary>
+/// The sound of a scene: the background tune and four effects, each on its own source on this
+/// object, and the mute switch, which silences the background tune only. The mute flag itself
+/// lives in <see cref="GameDates.IsMute"/>, so it carries from scene to scene.
+/// </summary>
+public sealed class MusicManager : Singleton<MusicManager>
+{
+    private AudioSource? _carMusic;
+    private AudioSource? _clickMusic;
+    private AudioSource? _bgMusic;
+    private AudioSource? _clickLevelMusic;
+    private AudioSource? _crashMusic;
+
+    /// <summary>The map truck's engine.</summary>
+    public AudioClip? carMus;
+
+    /// <summary>The click on a level marker.</summary>
+    public AudioClip? clickLevelMus;
+
+    /// <summary>The background tune.</summary>
+    public AudioClip? bgMus;
+
+    /// <summary>The button click.</summary>
+    public AudioClip? clickMus;
+
+    /// <summary>Two cargo boxes crashing.</summary>
+    public AudioClip? crashMus;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _carMusic = AddSource(carMus, loop: true, playOnAwake: false);
+        _clickMusic = AddSource(clickMus, loop: false, playOnAwake: false);
+        _clickLevelMusic = AddSource(clickLevelMus, loop: false, playOnAwake: false);
+        _bgMusic = AddSource(bgMus, loop: true, playOnAwake: false);
+        _crashMusic = AddSource(crashMus, loop: false, playOnAwake: false);
+    }
+
+    protected override void OnFirstFrame() => _carMusic?.Stop();
+
+    /// <summary>Gives a source its clip, whether it loops and whether it starts by itself.</summary>
+    public void InitMusic(AudioSource aui, AudioClip? clip, bool loop, bool playOnAwake)
+    {
+        aui.Clip = clip;
+        aui.Loop = loop;
+        aui.PlayOnAwake = playOnAwake;
+    }
+
+    public void PlayCarMusic() => _carMusic?.Play();
+
+    public void PlayClickMusic() => _clickMusic?.Play();
+
+    public void PlayClickLevelMusic() => _clickLevelMusic?.Play();
+
+    public void PlayCrashMusic() => _crashMusic?.Play();
+
+    /// <summary>Starts the background tune from its beginning.</summary>
+    public void PlayBgMusic() => _bgMusic?.Play();
+
+    /// <summary>Pauses the background tune where it is.</summary>
+    public void StopBgMusic() => _bgMusic?.Pause();
+
+    public void MuteMusic()
+    {
+        _bgMusic?.Mute = true;
+        GameDates.Instance.IsMute = true;
+    }
+
+    public void UnMuteMusic()
+    {
+        _bgMusic?.Mute = false;
+        GameDates.Instance.IsMute = false;
+    }
+
+    /// <summary>A new source on this object, set up before it is enabled.</summary>
+    private AudioSource AddSource(AudioClip? clip, bool loop, bool playOnAwake) =>
+        GameObject.AddComponent<AudioSource>(aui => InitMusic(aui, clip, loop, playOnAwake));
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+
+namespace Plindor.Rendering;
+
+/// <summary>
+/// Corners with their normals, and triangles as three corner indices each, wound counter-clockwise
+/// seen from outside. Corners are shared between the triangles of a face so the GPU shades each once.
+/// </summary>
+internal sealed record MeshGeometry(Vector3[] Positions, Vector3[] Normals, ushort[] Indices)
+{
+    public int TriangleCount => Indices.Length / 3;
+}
+
+/// <summary>
+/// Gathers triangles and winds each so that it faces the way its normals point; callers then only
+/// say which way is out, never which order the corners go in.
+/// </summary>
+internal sealed class MeshBuilder
+{
+    private readonly List<Vector3> _positions = [];
+    private readonly List<Vector3> _normals = [];
+    private readonly List<ushort> _indices = [];
+    private readonly Dictionary<(Vector3, Vector3), ushort> _corners = [];
+
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward) => Triangle(a, outward, b, outward, c, outward);
+
+    public void Triangle(Vector3 a, Vector3 na, Vector3 b, Vector3 nb, Vector3 c, Vector3 nc)
+    {
+        var face = Vector3.Cross(b - a, c - a);
+        if (face.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        if (Vector3.Dot(face, na + nb + nc) < 0f)
+        {
+            (b, c) = (c, b);
+            (nb, nc) = (nc, nb);
+        }
+
+        _indices.AddRange([Corner(a, na), Corner(b, nb), Corner(c, nc)]);
+    }
+
+    /// <summary>A flat convex quad, corners in order around its edge.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
+    {
+        Triangle(a, b, c, outward);
+        Triangle(a, c, d, outward);
+    }
+
+    public MeshGeometry Build() => new([.. _positions], [.. _normals], [.. _indices]);
+
+    private ushort Corner(Vector3 position, Vector3 normal)
+    {
+        normal = Vector3.Normalize(normal);
+        if (!_corners.TryGetValue((position, normal), out var index))
+        {
+            index = checked((ushort)_positions.Count);
+            _positions.Add(position);
+            _normals.Add(normal);
+            _corners.Add((position, normal), index);
+        }
+
+        return index;
+    }
+}
+
+/// <summary>The primitive shapes, each one unit across and centred on the origin.</summary>
+internal static class MeshShapes
+{
+    private const int RoundSegments = 24;
+    private const int SphereRings = 12;
+
+    /// <summary>The outline of the chevron in the x-z plane: two arms meeting at a tip on -x.</summary>
+    private static readonly Vector2[] s_chevronOutline =
+    [
+        new(-0.4f, 0f), new(0.1f, 0.5f), new(0.4f, 0.5f), new(-0.1f, 0f), new(0.4f, -0.5f), new(0.1f, -0.5f),
+    ];
+
+    public static MeshGeometry Cube() => Box(includeTop: true, includeRest: true);
+
+    /// <summary>The cube without its top face, for cubes whose top takes a second material.</summary>
+    public static MeshGeometry CubeSides() => Box(includeTop: false, includeRest: true);
+
+    public static MeshGeometry CubeTop() => Box(includeTop: true, includeRest: false);
+
+    public static MeshGeometry Sphere()
+    {
+        var b = new MeshBuilder();
+        for (var ring = 0; ring < SphereRings; ring++)
+        {
+            var t0 = MathF.PI * ring / SphereRings;
+            var t1 = MathF.PI * (ring + 1) / SphereRings;
+            for (var s = 0; s < RoundSegments; s++)
+            {
+                var p0 = 2f * MathF.PI * s / RoundSegments;
+                var p1 = 2f * MathF.PI * (s + 1) / RoundSegments;
+                var a = OnSphere(t0, p0);
+                var c = OnSphere(t1, p1);
+                // At the poles one edge shrinks to a point; the builder drops that degenerate half.
+                b.Triangle(a, a, OnSphere(t0, p1), OnSphere(t0, p1), c, c);
+                b.Triangle(a, a, c, c, OnSphere(t1, p0), OnSphere(t1, p0));
+            }
+        }
+
+        return b.Build();
+    }
+
+    /// <summary>A cylinder standing on y, from y = -0.5 to 0.5, one unit wide.</summary>
+    public static MeshGeometry Cylinder()
+    {
+        var b = new MeshBuilder();
+        var top = new Vector3(0f, 0.5f, 0f);
+        var bottom = -top;
+        for (var s = 0; s < RoundSegments; s++)
+        {
+            var n0 = Around(2f * MathF.PI * s / RoundSegments);
+            var n1 = Around(2f * MathF.PI * (s + 1) / RoundSegments);
+            var r0 = n0 * 0.5f;
+            var r1 = n1 * 0.5f;
+            b.Triangle(r0 + bottom, n0, r1 + bottom, n1, r1 + top, n1);
+            b.Triangle(r0 + bottom, n0, r1 + top, n1, r0 + top, n0);
+            b.Triangle(top, r0 + top, r1 + top, Vector3.UnitY);
+            b.Triangle(bottom, r0 + bottom, r1 + bottom, -Vector3.UnitY);
+        }
+
+        return b.Build();
+    }
+
+    /// <summary>
+    /// An arrow head pointing to -x, the way a belt carries, as a prism one unit tall like every other
+    /// shape; the game flattens it with the renderer's size.
+    /// </summary>
+    public static MeshGeometry Chevron()
+    {
+        var b = new MeshBuilder();
+        const float h = 0.5f;
+        var o = s_chevronOutline;
+        foreach (var y in (ReadOnlySpan<float>)[h, -h])
+        {
+            var up = new Vector3(0f, MathF.Sign(y), 0f);
+            b.Quad(At(o[0], y), At(o[1], y), At(o[2], y), At(o[3], y), up);
+            b.Quad(At(o[0], y), At(o[3], y), At(o[4], y), At(o[5], y), up);
+        }
+
+        var clockwise = SignedArea(o) < 0f;
+        for (var i = 0; i < o.Length; i++)
+        {
+            var p = o[i];
+            var q = o[(i + 1) % o.Length];
+            var d = q - p;
+            var outward = Vector3.Normalize(clockwise ? new Vector3(-d.Y, 0f, d.X) : new Vector3(d.Y, 0f, -d.X));
+            b.Quad(At(p, -h), At(q, -h), At(q, h), At(p, h), outward);
+        }
+
+        return b.Build();
+    }
+
+    private static MeshGeometry Box(bool includeTop, bool includeRest)
+    {
+        var b = new MeshBuilder();
+        foreach (var n in (ReadOnlySpan<Vector3>)[Vector3.UnitY, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ])
+        {
+            var isTop = n == Vector3.UnitY;
+            if (isTop ? !includeTop : !includeRest)
+            {
+                continue;
+            }
+
+            var u = MathF.Abs(n.Y) > 0f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            u *= 0.5f;
+            v *= 0.5f;
+            b.Quad(c - u - v, c + u - v, c + u + v, c - u + v, n);
+        }
+
+        return b.Build();
+    }
+
+    private static Vector3 OnSphere(float theta, float phi) =>
+        new(0.5f * MathF.Sin(theta) * MathF.Cos(phi), 0.5f * MathF.Cos(theta), 0.5f * MathF.Sin(theta) * MathF.Sin(phi));
+
+    private static Vector3 Around(float angle) => new(MathF.Cos(angle), 0f, MathF.Sin(angle));
+
+    private static Vector3 At(Vector2 p, float y) => new(p.X, y, p.Y);
+
+    private static float SignedArea(ReadOnlySpan<Vector2> outline)
+    {
+        var area = 0f;
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % outline.Length];
+            area += (p.X * q.Y) - (q.X * p.Y);
+        }
+
+        return area / 2f;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Plindor.Engine.Platform;
+using Plindor.Engine.Ui;
+using Raylib_cs;
+using EngineColor = Plindor.Engine.Rendering.Color;
+
+namespace Plindor.Rendering;
+
+/// <summary>Draws the UI of the current scene back to front, over the 3D scene.</summary>
+internal sealed class UiRenderer(Log log) : IDisposable
+{
+    /// <summary>Text from this size (in reference pixels) up is a heading and takes the bold face.</summary>
+    private const float HeadingSize = 40f;
+    private const int CornerSegments = 8;
+
+    private static readonly EngineColor s_trackColor = new(0f, 0f, 0f, 0.35f);
+    private static readonly EngineColor s_fillColor = new(1f, 1f, 1f, 0.85f);
+    private static readonly EngineColor s_handleColor = EngineColor.White;
+    private static readonly EngineColor s_handleEdgeColor = new(0f, 0f, 0f, 0.4f);
+
+    private readonly UiFonts _fonts = new(log);
+    private readonly TextPainter _text = new();
+
+    public void Draw(UiSystem ui)
+    {
+        var order = ui.DrawOrder();
+        var scale = ui.Scale;
+        for (var i = 0; i < order.Count; i++)
+        {
+            var go = order[i];
+            var rect = ui.RectOf(go);
+            if (go.GetComponent<UiImage>() is { Enabled: true } image)
+            {
+                DrawImage(image, go.GetComponent<UiButton>(), rect);
+            }
+
+            if (go.GetComponent<UiSlider>() is { Enabled: true } slider)
+            {
+                DrawSlider(slider, rect);
+            }
+
+            if (go.GetComponent<UiText>() is { Enabled: true } text)
+            {
+                var face = text.FontSize >= HeadingSize ? _fonts.Bold : _fonts.Regular;
+                _text.Draw(face, text.Text, rect, text.FontSize * scale, text.Align, RaylibSpace.Color(text.Color));
+            }
+        }
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    /// <summary>A button shows the pointer on it: lighter while hovered, darker while held, faded when it cannot be used.</summary>
+    private static EngineColor ButtonTint(EngineColor color, UiButton? button) => button switch
+    {
+        null or { Enabled: false } => color,
+        { Interactable: false } => EngineColor.Lerp(color, new EngineColor(0.5f, 0.5f, 0.5f, color.A * 0.6f), 0.5f),
+        { IsPressed: true } => new EngineColor(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A),
+        { IsHovered: true } => EngineColor.Lerp(color, EngineColor.White.WithAlpha(color.A), 0.18f),
+        _ => color,
+    };
+
+    private static Rectangle ToRectangle(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private void DrawImage(UiImage image, UiButton? button, ScreenRect rect)
+    {
+        var color = ButtonTint(image.Color, button);
+        if (color.A > 0f)
+        {
+            // The engine measures rounding against the shorter side, raylib against half of it.
+            Raylib.DrawRectangleRounded(ToRectangle(rect), Math.Clamp(image.Roundness * 2f, 0f, 1f), CornerSegments, RaylibSpace.Color(color));
+        }
+
+        if (image.Sprite is { } sprite && sprite.Glyph.Length > 0)
+        {
+            var size = MathF.Min(rect.Width, rect.Height) * 0.62f;
+            var width = TextPainter.Measure(_fonts.Bold, sprite.Glyph, size);
+            if (width > rect.Width * 0.9f)
+            {
+                size *= rect.Width * 0.9f / width;
+            }
+
+            _text.Draw(_fonts.Bold, sprite.Glyph, rect, size, TextAlign.Center, RaylibSpace.Color(ButtonTint(sprite.Color, button)));
+        }
+    }
+
+    private static void DrawSlider(UiSlider slider, ScreenRect rect)
+    {
+        var range = slider.Max - slider.Min;
+        var t = range <= 0f ? 0f : Math.Clamp((slider.Value - slider.Min) / range, 0f, 1f);
+        var trackHeight = MathF.Max(2f, rect.Height * 0.25f);
+        var track = new Rectangle(rect.X, rect.Y + ((rect.Height - trackHeight) / 2f), rect.Width, trackHeight);
+        Raylib.DrawRectangleRounded(track, 1f, CornerSegments, RaylibSpace.Color(s_trackColor));
+        Raylib.DrawRectangleRounded(track with { Width = rect.Width * t }, 1f, CornerSegments, RaylibSpace.Color(s_fillColor));
+        var handle = new Vector2(rect.X + (rect.Width * t), rect.Y + (rect.Height / 2f));
+        var radius = MathF.Max(4f, rect.Height * 0.45f);
+        Raylib.DrawCircleV(handle, radius, RaylibSpace.Color(s_handleEdgeColor));
+        Raylib.DrawCircleV(handle, radius * 0.85f, RaylibSpace.Color(s_handleColor));
+    }
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Numerics;
+using Plindor.Engine.Core;
+using Plindor.Engine.Platform;
+using Plindor.Rendering;
+using Raylib_cs;
+
+namespace Plindor.Window;
+
+/// <summary>When the window loop stops by itself and what it leaves behind.</summary>
+internal sealed record RunLimits(int? Frames, string? ScreenshotPath);
+
+/// <summary>
+/// The game's window: reads input, advances the game by as many fixed ticks as real time asks for,
+/// then draws the scene and its UI. With a frame limit every drawn frame is exactly one tick, so a
+/// scripted run draws the same pictures on every machine.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    private const int MaxTicksPerFrame = 5;
+
+    private readonly Log _log;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+
+    private GameWindow(Log log)
+    {
+        _log = log;
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer(log);
+    }
+
+    /// <summary>Opens the window and loads what drawing needs; the window exists until disposal.</summary>
+    public static GameWindow Open(Log log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Plindor");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display, and OpenGL 3.3?).");
+        }
+
+        // Escape belongs to the game, not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        return new GameWindow(log);
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached. False when the screenshot failed.</summary>
+    public bool Run(Application app, RunLimits limits)
+    {
+        var clock = new TickClock(MaxTicksPerFrame);
+        var stopwatch = Stopwatch.StartNew();
+        var drawn = 0L;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                app.Quit();
+            }
+
+            if (app.QuitRequested)
+            {
+                break;
+            }
+
+            var pointerScale = UpdateScreen(app);
+            RaylibInput.Read(app.Input, pointerScale);
+            var elapsed = stopwatch.Elapsed.TotalSeconds;
+            stopwatch.Restart();
+            var ticks = limits.Frames is null ? clock.TicksFor(elapsed) : 1;
+            for (var i = 0; i < ticks && !app.QuitRequested; i++)
+            {
+                app.Tick();
+            }
+
+            drawn++;
+            var last = drawn >= limits.Frames;
+            var saved = DrawFrame(app, last ? limits.ScreenshotPath : null);
+            if (last)
+            {
+                app.Quit();
+                return saved || limits.ScreenshotPath is null;
+            }
+        }
+
+        // The game or the player ended the run: the picture asked for is the scene as it stands now.
+        return limits.ScreenshotPath is null || DrawFrame(app, limits.ScreenshotPath);
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Gives the game the size it draws at; returns render pixels per window coordinate for the pointer.</summary>
+    private static Vector2 UpdateScreen(Application app)
+    {
+        var render = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (render.X <= 0 || render.Y <= 0 || window.X <= 0 || window.Y <= 0)
+        {
+            // Minimised: keep the last size rather than divide by zero.
+            return Vector2.One;
+        }
+
+        app.Screen.Size = render;
+        return render / window;
+    }
+
+    /// <summary>Draws one frame; with a path, also saves it as a PNG. True when a requested picture was written.</summary>
+    private bool DrawFrame(Application app, string? screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        _scene.Draw(app.CurrentScene, app.MainCamera);
+        _ui.Draw(app.Ui);
+        Image? picture = null;
+        if (screenshotPath is not null)
+        {
+            // Read the back buffer before it is swapped away.
+            Rlgl.DrawRenderBatchActive();
+            picture = Raylib.LoadImageFromScreen();
+        }
+
+        Raylib.EndDrawing();
+        return picture is { } image && Save(image, screenshotPath!);
+    }
+
+    private bool Save(Image image, string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (Raylib.ExportImage(image, path))
+            {
+                _log.Info($"Saved the screenshot '{path}'.");
+                return true;
+            }
+
+            _log.Error($"Could not write the screenshot '{path}'.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not write the screenshot '{path}': {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Plindor.Engine.Input;
+using Raylib_cs;
+
+namespace Plindor.Window;
+
+/// <summary>Copies what raylib saw of the mouse and keyboard since the last drawn frame into the game's input state.</summary>
+internal static class RaylibInput
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeyMap();
+
+    /// <param name="pointerScale">Render pixels per window coordinate, for screens that scale the window.</param>
+    public static void Read(InputState input, Vector2 pointerScale)
+    {
+        input.MovePointer(Raylib.GetMousePosition() * pointerScale);
+        ReadButton(input, PointerButton.Primary, MouseButton.Left);
+        ReadButton(input, PointerButton.Secondary, MouseButton.Right);
+        foreach (var (key, raylibKey) in s_keys)
+        {
+            // A tap shorter than one drawn frame still has to reach the game as a press.
+            if (Raylib.IsKeyPressed(raylibKey))
+            {
+                input.SetKey(key, true);
+            }
+
+            input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.AddScroll(wheel);
+        }
+    }
+
+    private static void ReadButton(InputState input, PointerButton button, MouseButton raylibButton)
+    {
+        if (Raylib.IsMouseButtonPressed(raylibButton))
+        {
+            input.SetButton(button, true);
+        }
+
+        input.SetButton(button, Raylib.IsMouseButtonDown(raylibButton));
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var keys = new List<(Key, KeyboardKey)>();
+        for (var key = Key.A; key <= Key.Z; key++)
+        {
+            keys.Add((key, KeyboardKey.A + (key - Key.A)));
+        }
+
+        keys.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space),
+            (Key.Enter, KeyboardKey.Enter),
+            (Key.Escape, KeyboardKey.Escape),
+            (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right),
+            (Key.Up, KeyboardKey.Up),
+            (Key.Down, KeyboardKey.Down),
+        ]);
+        return [.. keys];
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Plindor.Engine.Core;
+using Plindor.Game.Core;
+using Plindor.Game.Level;
+using Plindor.Game.Sim;
+
+namespace Plindor.Game.Tests.Sim;
+
+/// <summary>
+/// A one-level chapter file written for a test and played in the real game scene through the
+/// real builder. Lists left out are written empty. Every result the game state raises is kept.
+/// </summary>
+internal sealed class LevelFixture : IDisposable
+{
+    private readonly string _dir;
+
+    private LevelFixture(string dir, LevelRunner runner)
+    {
+        _dir = dir;
+        Runner = runner;
+        GameManager.Instance!.gameStatusEvent.Add(Results.Add);
+    }
+
+    public LevelRunner Runner { get; }
+
+    public List<GameStatus> Results { get; } = [];
+
+    public Engine.Hosting.HeadlessHost Host => Runner.Host;
+
+    public GameManager Game => GameManager.Instance!;
+
+    public BeltManager Belts => BeltManager.Instance!;
+
+    /// <summary>Writes one record into a chapter file (0, 1 or 2) and builds it.</summary>
+    public static LevelFixture Build(int chapter, string start = "", string ground = "", string bays = "", string cars = "",
+        string statics = "", string pads = "", string arms = "", string armPads = "")
+    {
+        var record = $$"""
+            { "level": 1, "InitStartPos": [{{start}}], "ground": [{{ground}}], "InitEndPos": [{{bays}}], "InitCar": [{{cars}}],
+              "InitStaticLine": [{{statics}}], "InitRotationBtn": [{{pads}}], "InitRobotic": [{{arms}}], "InitRoboticBtn": [{{armPads}}] }
+            """;
+        return BuildFile(LevelMap.ChapterFiles[chapter], $$"""{ "chapter": [ {{record}} ] }""", 0);
+    }
+
+    /// <summary>Builds position <paramref name="position"/> of a chapter file with the given text.</summary>
+    public static LevelFixture BuildFile(string fileName, string json, int position)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "plindor-fixture-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, fileName);
+        File.WriteAllText(path, json);
+        return new LevelFixture(dir, LevelRunner.OpenFile(path, position));
+    }
+
+    /// <summary>Ground tiles for every cell of a list like "1,1 2,1".</summary>
+    public static string Tiles(string cells) => string.Join(",", cells.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+        .Select(c => c.Split(','))
+        .Select(p => $$"""{"X":{{p[0]}},"Y":{{p[1]}}}"""));
+
+    public void Lay(int x, int y, int direction) => Runner.Lay(new LineOrder(x, y, direction));
+
+    /// <summary>Opens the run as the Start button does.</summary>
+    public void Start()
+    {
+        Belts.isMove = true;
+        Belts.isCreateLine = false;
+    }
+
+    public void Seconds(double seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>The belt standing on a cell (any group), found by position since belts rename themselves "Line".</summary>
+    public Belt BeltAt(int x, int y) => Components<Belt>().Single(b => MoveMath.CellOf(b.Transform.Position) == (x, y));
+
+    public BeltItem CargoOf(int startX, int startY) => Host.Find("good" + TileKey.Of(startX, startY)).GetComponent<BeltItem>()!;
+
+    public (int X, int Y) CellOf(BeltItem cargo) => MoveMath.CellOf(cargo.Transform.Position);
+
+    public IEnumerable<T> Components<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in Host.Scene.RootObjects)
+        {
+            root.GetComponentsInChildren(found);
+        }
+
+        return found;
+    }
+
+    public Vector3 PositionOf(GameObject go) => go.Transform.Position;
+
+    public void Dispose()
+    {
+        Runner.Dispose();
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}

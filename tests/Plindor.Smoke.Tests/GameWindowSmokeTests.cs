@@ -1,0 +1,33 @@
+using Plindor.Smoke.Tests.Support;
+
+namespace Plindor.Smoke.Tests;
+
+public sealed class GameWindowSmokeTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "plindor-smoke-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void The_game_opens_its_window_draws_the_first_scene_and_saves_the_last_frame()
+    {
+        var screenshot = Path.Combine(_folder, "shot.png");
+        var data = Path.Combine(_folder, "data");
+
+        var run = GameProcess.Run(["--frames", "30", "--screenshot", screenshot, "--data", data], TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}. Output:\n{run.Output}");
+        var image = PngImage.Read(screenshot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // A blank or single-colour frame means nothing was drawn: the scene and its UI must both show.
+        var commonest = image.Pixels.GroupBy(p => p).Max(g => g.Count());
+        Assert.True(commonest < image.Pixels.Length * 0.9, $"{commonest} of {image.Pixels.Length} pixels have one colour.");
+        Assert.Contains("Saved the screenshot", File.ReadAllText(Path.Combine(data, "plindor.log")), StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+}
