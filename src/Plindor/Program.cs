@@ -1,6 +1,7 @@
 using Plindor.Audio;
 using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
+using Plindor.Game.Level;
 using Plindor.Game.Scenes;
 using Plindor.Launch;
 using Plindor.Window;
@@ -15,7 +16,8 @@ internal static class Program
     /// Opens the game window. Tools that run without a window are further commands, picked by the
     /// first argument before the window's options are read.
     /// </summary>
-    public static int Main(string[] args) => RunWindow(args);
+    public static int Main(string[] args) =>
+        LevelCommands.Handles(args) ? LevelCommands.Run(args, Console.Out, Console.Error) : RunWindow(args);
 
     private static int RunWindow(string[] args)
     {
@@ -46,6 +48,11 @@ internal static class Program
         try
         {
             using var window = GameWindow.Open(log);
+            if (window is null)
+            {
+                return 1;
+            }
+
             var audio = RaylibAudioDevice.Open(log);
             try
             {

@@ -159,6 +159,16 @@ public sealed class AudioSource : Component
         _voice?.Stop();
     }
 
+    /// <summary>A copy sounds on a voice of its own and starts silent, even when its original is playing.</summary>
+    protected internal override void OnCloned(Component original)
+    {
+        _voice = null;
+        _voiceClip = null;
+        IsPlaying = false;
+        IsPaused = false;
+        PlaybackTime = 0f;
+    }
+
     protected internal override void OnEnabled()
     {
         if (PlayOnAwake && !IsPlaying)

@@ -46,6 +46,7 @@ public sealed class Application
     private readonly List<Camera> _cameras = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly Dictionary<Type, object> _locals = [];
+    private readonly Action<BoxCollider, BoxCollider> _dispatchContact;
     private GameObject? _hovered;
     private (int Index, SceneLoad? Load)? _pendingScene;
     private Scene? _scene;
@@ -61,6 +62,7 @@ public sealed class Application
         Routines = new RoutineScheduler(Time);
         Ui = new UiSystem(this);
         Bundles = new AssetBundles(Log);
+        _dispatchContact = DispatchContact;
         t_current = this;
     }
 
@@ -212,7 +214,7 @@ public sealed class Application
             }
         }
 
-        Physics.Step(DispatchContact);
+        Physics.Step(_dispatchContact);
         DispatchPointer();
 
         for (var i = 0; i < _frame.Count; i++)
@@ -431,8 +433,12 @@ public sealed class Application
             return;
         }
 
-        foreach (var component in self.GameObject.Components.ToArray())
+        // Components added by a handler are not told of this contact.
+        var components = self.GameObject.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
+            var component = components[i];
             if (component.Registered && component.Started && (CallMasks.Of(component.GetType()) & CallMask.Trigger) != 0)
             {
                 component.OnTriggerEnter(other);
@@ -487,8 +493,11 @@ public sealed class Application
 
     private static void SendPointer(GameObject target, Action<Component> call)
     {
-        foreach (var component in target.Components)
+        var components = target.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
+            var component = components[i];
             if (component.Registered && component.Started && (CallMasks.Of(component.GetType()) & CallMask.Pointer) != 0)
             {
                 call(component);

@@ -47,6 +47,12 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself; components are only ever appended to it.</summary>
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>UI canvases on this object and its descendants, so the UI walk can pass by the rest of the scene.</summary>
+    internal int CanvasesInTree { get; private set; }
+
     internal Application? App => Scene?.App;
 
     /// <summary>A template object, outside every scene.</summary>
@@ -85,6 +91,23 @@ public sealed class GameObject
         {
             _colliderCount++;
         }
+        else if (component is Ui.UiCanvas)
+        {
+            AddCanvases(1);
+        }
+    }
+
+    internal void AddCanvases(int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            t.GameObject.CanvasesInTree += count;
+        }
     }
 
     public T? GetComponent<T>() where T : class
@@ -120,7 +143,7 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -147,7 +170,7 @@ public sealed class GameObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             child.GameObject.GetComponentsInChildren(results, includeInactive);
         }

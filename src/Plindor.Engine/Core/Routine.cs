@@ -174,8 +174,12 @@ internal static class MessageSender
 
     public static void Send(GameObject target, string methodName)
     {
-        foreach (var component in target.Components.ToArray())
+        // Components added by a called method are not called this time.
+        var components = target.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
+            var component = components[i];
             if (!component.IsActiveAndEnabled)
             {
                 continue;

@@ -23,6 +23,8 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    internal List<GameObject> Roots => _roots;
+
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var go = GameObject.CreateInScene(name, this);
@@ -143,7 +145,7 @@ public sealed class Scene
             return go;
         }
 
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
         {
             var found = FindIn(child.GameObject, name);
             if (found is not null)

@@ -32,16 +32,22 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as the list itself, for engine walks that must not allocate an enumerator.</summary>
+    internal List<Transform> ChildList => _children;
+
     /// <summary>A direct child by exact name; "a/b" walks down one level per segment.</summary>
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.GameObject.Name == part)
+                if (part.SequenceEqual(child.GameObject.Name))
                 {
                     next = child;
                     break;
@@ -54,9 +60,13 @@ public sealed class Transform
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     public Vector3 LocalPosition
@@ -186,9 +196,9 @@ public sealed class Transform
         var worldPosition = Position;
         var worldRotation = Rotation;
         var worldEuler = EulerAngles;
-        Parent?._children.Remove(this);
+        Parent?.Unlink(this);
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.Link(this);
         if (keepWorldPlacement)
         {
             if (parent is null || parent.Rotation.IsIdentity)
@@ -217,13 +227,13 @@ public sealed class Transform
     internal void AttachRaw(Transform child)
     {
         child.Parent = this;
-        _children.Add(child);
+        Link(child);
         child.Invalidate();
     }
 
     internal void DetachRaw(Transform child)
     {
-        if (_children.Remove(child))
+        if (Unlink(child))
         {
             child.Parent = null;
             child.Invalidate();
@@ -239,6 +249,23 @@ public sealed class Transform
         Invalidate();
     }
 
+    private void Link(Transform child)
+    {
+        _children.Add(child);
+        GameObject.AddCanvases(child.GameObject.CanvasesInTree);
+    }
+
+    private bool Unlink(Transform child)
+    {
+        if (!_children.Remove(child))
+        {
+            return false;
+        }
+
+        GameObject.AddCanvases(-child.GameObject.CanvasesInTree);
+        return true;
+    }
+
     private void Refresh()
     {
         if (!_worldDirty)
@@ -246,9 +273,19 @@ public sealed class Transform
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale)
-            * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, built in place: the same numbers as multiplying
+        // the three matrices, without the two products.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X;
+        local.M12 *= _localScale.X;
+        local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y;
+        local.M22 *= _localScale.Y;
+        local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z;
+        local.M32 *= _localScale.Z;
+        local.M33 *= _localScale.Z;
+        local.Translation = _localPosition;
         if (Parent is null)
         {
             _world = local;

@@ -39,8 +39,6 @@ public sealed class BoxCollider : Component
 
     internal int PhysicsId { get; set; } = -1;
 
-    internal Bounds WorldBounds { get; set; }
-
     internal bool HasBody { get; set; }
 
     /// <summary>The box in world space, as of the latest transform change.</summary>

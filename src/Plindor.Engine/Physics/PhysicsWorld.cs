@@ -24,6 +24,9 @@ public sealed class PhysicsWorld
     private int[] _stamps = [];
     private int _stamp;
 
+    // World boxes by id, side by side, so queries read them without visiting each collider.
+    private Bounds[] _bounds = [];
+
     // A new number for every collider added: contacts are kept by these, not by ids, because
     // an id goes to the next collider added and a contact must not pass from one to the other.
     private int[] _serials = [];
@@ -53,6 +56,7 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref _stamps, Math.Max(64, _colliders.Count * 2));
             Array.Resize(ref _serials, _stamps.Length);
+            Array.Resize(ref _bounds, _stamps.Length);
         }
 
         _serials[id] = ++_nextSerial;
@@ -63,8 +67,8 @@ public sealed class PhysicsWorld
             _bodies.Add(id);
         }
 
-        collider.WorldBounds = collider.ComputeBounds();
-        var range = CellRange.Of(collider.WorldBounds);
+        _bounds[id] = collider.ComputeBounds();
+        var range = CellRange.Of(_bounds[id]);
         _ranges[id] = range;
         Insert(id, range);
         ColliderCount++;
@@ -119,7 +123,7 @@ public sealed class PhysicsWorld
             Refresh(collider.PhysicsId);
         }
 
-        return collider.PhysicsId >= 0 ? collider.WorldBounds : collider.ComputeBounds();
+        return collider.PhysicsId >= 0 ? _bounds[collider.PhysicsId] : collider.ComputeBounds();
     }
 
     /// <summary>
@@ -163,14 +167,14 @@ public sealed class PhysicsWorld
                     }
 
                     _stamps[id] = stamp;
-                    var collider = _colliders[id]!;
-                    if (!collider.HitByRays || collider.WorldBounds.Contains(origin))
+                    ref readonly var box = ref _bounds[id];
+                    if (box.Contains(origin) || box.Intersect(origin, dir, maxDistance) is not { } distance || distance >= bestDistance)
                     {
                         continue;
                     }
 
-                    var t = collider.WorldBounds.Intersect(origin, dir, maxDistance);
-                    if (t is { } distance && distance < bestDistance)
+                    var collider = _colliders[id]!;
+                    if (collider.HitByRays)
                     {
                         bestDistance = distance;
                         best = collider;
@@ -226,7 +230,7 @@ public sealed class PhysicsWorld
                     if (_stamps[id] != stamp)
                     {
                         _stamps[id] = stamp;
-                        if (_colliders[id]!.WorldBounds.Overlaps(bounds))
+                        if (_bounds[id].Overlaps(bounds))
                         {
                             results.Add(_colliders[id]!);
                         }
@@ -250,6 +254,7 @@ public sealed class PhysicsWorld
         foreach (var bodyId in _bodies)
         {
             var body = _colliders[bodyId]!;
+            var bodyBounds = _bounds[bodyId];
             var range = _ranges[bodyId];
             var stamp = NextStamp();
             _stamps[bodyId] = stamp;
@@ -270,8 +275,7 @@ public sealed class PhysicsWorld
                         }
 
                         _stamps[otherId] = stamp;
-                        var other = _colliders[otherId]!;
-                        if ((!body.IsTrigger && !other.IsTrigger) || !body.WorldBounds.Overlaps(other.WorldBounds))
+                        if (!bodyBounds.Overlaps(_bounds[otherId]) || (!body.IsTrigger && !_colliders[otherId]!.IsTrigger))
                         {
                             continue;
                         }
@@ -340,8 +344,8 @@ public sealed class PhysicsWorld
     {
         _moved.Remove(id);
         var collider = _colliders[id]!;
-        collider.WorldBounds = collider.ComputeBounds();
-        var range = CellRange.Of(collider.WorldBounds);
+        _bounds[id] = collider.ComputeBounds();
+        var range = CellRange.Of(_bounds[id]);
         var old = _ranges[id];
         if (range == old)
         {
@@ -396,11 +400,17 @@ public sealed class PhysicsWorld
         return _stamp;
     }
 
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    // Keys are made of two small numbers and then mixed (multiplying by an odd number loses
+    // nothing): the plain hash of a long folds its halves together, so unmixed, cell (x, z)
+    // would hash to x ^ z and a 100x100 grid would share 128 hash codes.
+    private const ulong KeyMix = 0x9E3779B97F4A7C15UL;
+
+    private static long PairKey(int a, int b) =>
+        (long)((a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a) * KeyMix);
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
-    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+    private static long Key(int x, int z) => (long)((((ulong)(uint)x << 32) | (uint)z) * KeyMix);
 
     private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
     {

@@ -34,8 +34,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Where the shape's centre sits in local units.</summary>
     public Vector3 Offset { get; set; }
 
-    /// <summary>Shape size and offset as a matrix, to apply before the object's world matrix.</summary>
-    public Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset);
+    /// <summary>A slide shared with other shapes, or none.</summary>
+    public ScrollTrack? Scroll { get; set; }
+
+    /// <summary>Shape size, offset and slide as a matrix, to apply before the object's world matrix.</summary>
+    public Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset + (Scroll?.Shift ?? Vector3.Zero));
 
     public List<Material> Materials { get; private set; } = [new Material(Color.White)];
 

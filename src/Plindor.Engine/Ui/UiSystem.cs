@@ -36,7 +36,7 @@ public sealed class UiSystem
     {
         _drawOrder.Clear();
         _canvases.Clear();
-        foreach (var root in _app.CurrentScene.RootObjects)
+        foreach (var root in _app.CurrentScene.Roots)
         {
             CollectCanvases(root);
         }
@@ -163,7 +163,7 @@ public sealed class UiSystem
 
     private void CollectCanvases(GameObject go)
     {
-        if (!go.ActiveInHierarchy)
+        if (!go.ActiveInHierarchy || go.CanvasesInTree == 0)
         {
             return;
         }
@@ -174,7 +174,7 @@ public sealed class UiSystem
             return;
         }
 
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
         {
             CollectCanvases(child.GameObject);
         }
@@ -188,7 +188,7 @@ public sealed class UiSystem
         }
 
         _drawOrder.Add(go);
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
         {
             Collect(child.GameObject);
         }

@@ -131,16 +131,7 @@ public sealed class GeneratingGround : Component
         }
     }
 
-    private void ShowMessage(string? text)
-    {
-        if (message is null)
-        {
-            return;
-        }
-
-        message.Text = text ?? "";
-        message.GameObject.SetActive(text is not null);
-    }
+    private void ShowMessage(string? text) => BuildMessage.Show(message, text);
 
     private void Build(LevelData data)
     {

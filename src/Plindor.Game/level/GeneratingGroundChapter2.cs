@@ -121,12 +121,5 @@ public sealed class GeneratingGroundChapter2 : Component
         }
     }
 
-    private void SetMessage(string? text)
-    {
-        if (message is not null)
-        {
-            message.Text = text ?? "";
-            message.GameObject.SetActive(text is not null);
-        }
-    }
+    private void SetMessage(string? text) => BuildMessage.Show(message, text);
 }

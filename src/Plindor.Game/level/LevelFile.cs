@@ -52,6 +52,12 @@ public static class LevelFile
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" at line {line + 1}, byte {(e.BytePositionInLine ?? 0) + 1}" : "";
+            // The reader's path names the record and the key ("$.chapter[1].InitEndPos[0].Id").
+            if (e.Path is { Length: > 1 } path)
+            {
+                where += $" ({path})";
+            }
+
             return new LevelLoad(null, $"{fileName}: not a chapter file{where}: {FirstSentence(e.Message)}");
         }
     }

@@ -5,48 +5,32 @@ using Plindor.Game.Core;
 
 namespace Plindor.Game.Scenes;
 
-/// <summary>Slides a belt's chevrons the way it carries while a run is on, so the player sees the belts work.</summary>
+/// <summary>
+/// Slides the chevrons of every belt of the scene the way the belts carry while a run is on, so
+/// the player sees the belts work. All chevrons share one track, so a frame costs the same for
+/// three belts or three thousand.
+/// </summary>
 public sealed class BeltChevrons : Component
 {
-    public const int Count = 2;
+    public const int Count = 3;
 
-    private const float Spacing = 0.5f;
-    private readonly List<Transform> _chevrons = [];
-    private float _phase;
+    /// <summary>Chevrons stand this far apart along a belt.</summary>
+    public const float Spacing = 1f / Count;
+
+    /// <summary>The track the chevrons of the scene's templates hold.</summary>
+    public ScrollTrack? track;
+
+    /// <summary>A track toward local -x, the way belts carry.</summary>
+    public static ScrollTrack NewTrack() => new(-Vector3.UnitX, Spacing);
 
     /// <summary>Where chevron <paramref name="i"/> rests along the belt.</summary>
-    public static float RestX(int i) => 0.25f - (i * Spacing);
-
-    protected override void OnFirstFrame()
-    {
-        foreach (var child in Transform.Children)
-        {
-            if (child.GameObject.GetComponent<MeshRenderer>() is { Shape: MeshShape.Chevron })
-            {
-                _chevrons.Add(child);
-            }
-        }
-    }
+    public static float RestX(int i) => Spacing - (i * Spacing);
 
     protected override void OnFrame()
     {
-        if (BeltManager.Instance is not { isMove: true } belts)
+        if (track is not null && BeltManager.Instance is { isMove: true } belts)
         {
-            return;
-        }
-
-        _phase = (_phase + (belts.speed * Time.DeltaTime)) % Spacing;
-        for (var i = 0; i < _chevrons.Count; i++)
-        {
-            // Toward local -x, wrapping within the belt.
-            var x = RestX(i) - _phase;
-            if (x < -0.5f)
-            {
-                x += Count * Spacing;
-            }
-
-            var p = _chevrons[i].LocalPosition;
-            _chevrons[i].LocalPosition = new Vector3(x, p.Y, p.Z);
+            track.Advance(belts.speed * Time.DeltaTime);
         }
     }
 }

@@ -22,6 +22,7 @@ public sealed class LevelTemplates
 
     public LevelTemplates()
     {
+        ChevronTrack = BeltChevrons.NewTrack();
         Ground = BuildGround();
         StartLine = BuildBelt("StartLine", laid: false);
         Line = BuildBelt("Line", laid: true);
@@ -34,6 +35,9 @@ public sealed class LevelTemplates
         Robotic = BuildArm();
         RoboticBtn = BuildArmPad();
     }
+
+    /// <summary>The slide every belt chevron of these templates shares.</summary>
+    public ScrollTrack ChevronTrack { get; }
 
     public GameObject Ground { get; }
 
@@ -107,16 +111,16 @@ public sealed class LevelTemplates
     }
 
     /// <summary>A belt's body and its chevrons; both reach the same distance above and below, so a belt turned over looks the same.</summary>
-    public static GameObject BeltBody(GameObject parent, string name, Color body)
+    public GameObject BeltBody(GameObject parent, string name, Color body)
     {
         var go = parent.CreateChild(name);
         Shape(go, MeshShape.Cube, new Vector3(0.94f, 0.1f, 0.9f), Vector3.Zero, body);
         Part(go, "Rail+", MeshShape.Cube, new Vector3(0.94f, 0.13f, 0.06f), new Vector3(0, 0, 0.44f), Palette.Rubber);
         Part(go, "Rail-", MeshShape.Cube, new Vector3(0.94f, 0.13f, 0.06f), new Vector3(0, 0, -0.44f), Palette.Rubber);
-        go.AddComponent<BeltChevrons>();
         for (var i = 0; i < BeltChevrons.Count; i++)
         {
-            Part(go, "Chevron", MeshShape.Chevron, new Vector3(0.22f, 0.12f, 0.5f), new Vector3(BeltChevrons.RestX(i), 0, 0), Palette.Chevron);
+            var chevron = Part(go, "Chevron", MeshShape.Chevron, new Vector3(0.16f, 0.12f, 0.46f), new Vector3(BeltChevrons.RestX(i), 0, 0), Palette.Chevron);
+            chevron.GetComponent<MeshRenderer>()!.Scroll = ChevronTrack;
         }
 
         return go;
@@ -134,7 +138,7 @@ public sealed class LevelTemplates
         return go;
     }
 
-    private static GameObject BuildBelt(string name, bool laid)
+    private GameObject BuildBelt(string name, bool laid)
     {
         var go = GameObject.CreateTemplate(name);
         go.AddComponent<Belt>();
@@ -221,7 +225,7 @@ public sealed class LevelTemplates
         return go;
     }
 
-    private static GameObject BuildSwitchLine()
+    private GameObject BuildSwitchLine()
     {
         var go = GameObject.CreateTemplate("StaticLine");
         go.AddComponent<Belt>();

@@ -159,7 +159,15 @@ public sealed class TitleMenu : Component
         soundButton?.OnClick.Remove(OnSound);
     }
 
-    private void OnPlay() => MusicManager.Instance?.PlayClickMusic();
+    /// <summary>Opens the first level the player has not won yet.</summary>
+    private void OnPlay()
+    {
+        MusicManager.Instance?.PlayClickMusic();
+        var dates = GameDates.Instance;
+        dates.currentLevel = Math.Clamp(dates.FinishLevel + 1, 1, Level.LevelMap.LastLevel);
+        (dates.chapter, dates.level) = Level.LevelMap.Locate(dates.currentLevel);
+        App.LoadScene(GameScene.Name, async: true);
+    }
 
     private void OnSound()
     {

@@ -6,6 +6,8 @@ namespace Plindor.Rendering;
 internal readonly record struct BatchKey(MeshKind Mesh, uint Rgba, bool Mirrored)
 {
     public bool IsTranslucent => (Rgba & 0xFF) < 0xFF;
+
+    public bool IsInvisible => (Rgba & 0xFF) == 0;
 }
 
 /// <summary>The model matrices of one batch for the frame being drawn; the storage is kept from frame to frame.</summary>

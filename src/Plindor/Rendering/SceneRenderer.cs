@@ -19,7 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    /// <summary>The light of a scene without one: from above, front left, like a sun in the afternoon.</summary>
+    /// <summary>The light of a scene without one: high and slanting, so the three faces of a box in view take three shades.</summary>
     private static readonly Vector3 s_defaultLightDirection = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(new Vector3(50f, -30f, 0f)));
 
     private readonly MeshLibrary _meshes = new();
@@ -35,14 +35,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
     }
 
-    /// <summary>Instanced draw calls issued by the last frame.</summary>
-    public int LastDrawCalls { get; private set; }
-
     /// <summary>Clears the window to the camera's background and draws the scene through that camera.</summary>
     public void Draw(Scene scene, EngineCamera? camera)
     {
         Raylib.ClearBackground(RaylibSpace.Color(camera?.Background ?? EngineColor.Black));
-        LastDrawCalls = 0;
         if (camera is null)
         {
             return;
@@ -57,7 +53,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(raylibCamera);
         DrawBatches(translucent: false);
+        // See-through surfaces are drawn last and leave the depth buffer alone, so they never hide one another.
+        Rlgl.DisableDepthMask();
         DrawBatches(translucent: true);
+        Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         DropIdleBatches();
@@ -175,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var batch in _batches)
         {
-            if (batch.Count == 0 || batch.Key.IsTranslucent != translucent)
+            if (batch.Count == 0 || batch.Key.IsInvisible || batch.Key.IsTranslucent != translucent)
             {
                 continue;
             }
@@ -187,8 +186,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.DrawMeshInstanced(_meshes[batch.Key.Mesh], _material, transforms, batch.Count);
             }
-
-            LastDrawCalls++;
         }
     }
 

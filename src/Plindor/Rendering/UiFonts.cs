@@ -4,11 +4,20 @@ using Raylib_cs;
 namespace Plindor.Rendering;
 
 /// <summary>One loaded face with a quick way from a character to its glyph.</summary>
-internal sealed class FontFace(Font font, Dictionary<int, int> glyphByCodepoint, int fallbackGlyph)
+internal sealed class FontFace(Font font, Dictionary<int, int> glyphByCodepoint, int fallbackGlyph) : IGlyphAdvances
 {
     public Font Font { get; } = font;
 
+    public float BaseSize => Font.BaseSize;
+
     public int GlyphIndex(int codepoint) => glyphByCodepoint.TryGetValue(codepoint, out var index) ? index : fallbackGlyph;
+
+    public unsafe float Advance(int codepoint)
+    {
+        var index = GlyphIndex(codepoint);
+        var advance = Font.Glyphs[index].AdvanceX;
+        return advance != 0 ? advance : Font.Recs[index].Width;
+    }
 }
 
 /// <summary>

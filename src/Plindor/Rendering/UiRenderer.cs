@@ -13,7 +13,7 @@ internal sealed class UiRenderer(Log log) : IDisposable
     private const float HeadingSize = 40f;
     private const int CornerSegments = 8;
 
-    private static readonly EngineColor s_trackColor = new(0f, 0f, 0f, 0.35f);
+    private static readonly EngineColor s_trackColor = new(1f, 1f, 1f, 0.25f);
     private static readonly EngineColor s_fillColor = new(1f, 1f, 1f, 0.85f);
     private static readonly EngineColor s_handleColor = EngineColor.White;
     private static readonly EngineColor s_handleEdgeColor = new(0f, 0f, 0f, 0.4f);
@@ -49,12 +49,12 @@ internal sealed class UiRenderer(Log log) : IDisposable
 
     public void Dispose() => _fonts.Dispose();
 
-    /// <summary>A button shows the pointer on it: lighter while hovered, darker while held, faded when it cannot be used.</summary>
+    /// <summary>A button shows the pointer on it: lighter while hovered, darker while held down on it, faded when it cannot be used.</summary>
     private static EngineColor ButtonTint(EngineColor color, UiButton? button) => button switch
     {
         null or { Enabled: false } => color,
         { Interactable: false } => EngineColor.Lerp(color, new EngineColor(0.5f, 0.5f, 0.5f, color.A * 0.6f), 0.5f),
-        { IsPressed: true } => new EngineColor(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A),
+        { IsPressed: true, IsHovered: true } => new EngineColor(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A),
         { IsHovered: true } => EngineColor.Lerp(color, EngineColor.White.WithAlpha(color.A), 0.18f),
         _ => color,
     };
@@ -73,7 +73,7 @@ internal sealed class UiRenderer(Log log) : IDisposable
         if (image.Sprite is { } sprite && sprite.Glyph.Length > 0)
         {
             var size = MathF.Min(rect.Width, rect.Height) * 0.62f;
-            var width = TextPainter.Measure(_fonts.Bold, sprite.Glyph, size);
+            var width = TextLayout.Measure(sprite.Glyph, _fonts.Bold, size);
             if (width > rect.Width * 0.9f)
             {
                 size *= rect.Width * 0.9f / width;

@@ -17,8 +17,8 @@ internal sealed record RunLimits(int? Frames, string? ScreenshotPath);
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
+    private const int DefaultWidth = 1280;
+    private const int DefaultHeight = 720;
     private const int MaxTicksPerFrame = 5;
 
     private readonly Log _log;
@@ -32,15 +32,22 @@ internal sealed class GameWindow : IDisposable
         _ui = new UiRenderer(log);
     }
 
-    /// <summary>Opens the window and loads what drawing needs; the window exists until disposal.</summary>
-    public static GameWindow Open(Log log)
+    /// <summary>Opens the window and loads what drawing needs; none (with the reason in the log) when no window can open.</summary>
+    public static GameWindow? Open(Log log)
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            log.Error(problem);
+            return null;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Plindor");
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display, and OpenGL 3.3?).");
+            log.Error("The window could not be opened: the graphics driver needs OpenGL 3.3.");
+            return null;
         }
 
         // Escape belongs to the game, not to raylib's quit shortcut.

@@ -8,6 +8,7 @@ namespace Plindor.Window;
 internal static class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> s_gameKeys = s_keys.ToDictionary(k => k.Raylib, k => k.Key);
 
     /// <param name="pointerScale">Render pixels per window coordinate, for screens that scale the window.</param>
     public static void Read(InputState input, Vector2 pointerScale)
@@ -15,14 +16,17 @@ internal static class RaylibInput
         input.MovePointer(Raylib.GetMousePosition() * pointerScale);
         ReadButton(input, PointerButton.Primary, MouseButton.Left);
         ReadButton(input, PointerButton.Secondary, MouseButton.Right);
-        foreach (var (key, raylibKey) in s_keys)
+        // Raylib queues key presses, so a tap shorter than one drawn frame still reaches the game.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
-            // A tap shorter than one drawn frame still has to reach the game as a press.
-            if (Raylib.IsKeyPressed(raylibKey))
+            if (s_gameKeys.TryGetValue((KeyboardKey)pressed, out var key))
             {
                 input.SetKey(key, true);
             }
+        }
 
+        foreach (var (key, raylibKey) in s_keys)
+        {
             input.SetKey(key, Raylib.IsKeyDown(raylibKey));
         }
 
@@ -33,15 +37,13 @@ internal static class RaylibInput
         }
     }
 
-    private static void ReadButton(InputState input, PointerButton button, MouseButton raylibButton)
-    {
-        if (Raylib.IsMouseButtonPressed(raylibButton))
-        {
-            input.SetButton(button, true);
-        }
-
+    /// <summary>
+    /// The held state is enough: the game's input turns each change into a press or a release.
+    /// Raylib keeps no queue of mouse presses, so a click shorter than one frame (only synthetic
+    /// ones are) does not show.
+    /// </summary>
+    private static void ReadButton(InputState input, PointerButton button, MouseButton raylibButton) =>
         input.SetButton(button, Raylib.IsMouseButtonDown(raylibButton));
-    }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

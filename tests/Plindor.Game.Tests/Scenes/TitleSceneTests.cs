@@ -25,6 +25,18 @@ public sealed class TitleSceneTests
     }
 
     [Fact]
+    public void Play_opens_the_game_scene_on_the_first_level_not_won_yet()
+    {
+        using var host = OpenTitle();
+        host.Step();
+        host.Click("PlayBtn");
+        host.Step(2);
+        var dates = GameDates.Instance;
+        Assert.Equal(GameScene.Name, host.Scene.Name);
+        Assert.Equal((7, 1, 1), (dates.currentLevel, dates.chapter, dates.level));
+    }
+
+    [Fact]
     public void The_sound_button_clicks_and_flips_the_mute_of_the_tune()
     {
         using var host = OpenTitle();

@@ -68,6 +68,39 @@ internal sealed class LevelFixture : IDisposable
 
     public void Seconds(double seconds) => Host.RunSeconds(seconds);
 
+    /// <summary>Puts the run back with the laid lines kept, as the in-level Restart button does.</summary>
+    public void Restart()
+    {
+        Belts.isMove = false;
+        foreach (var line in Host.Find("Lines").Transform.Children)
+        {
+            var belt = line.GameObject.GetComponent<Belt>()!;
+            belt.beltItem = null;
+            belt.isSpaceTaken = false;
+        }
+
+        Game.Init();
+        Game.SetGameRestart();
+        Belts.isCreateLine = true;
+        var cargo = Host.Find("Cargo").Transform;
+        var starts = Host.Find("StartPos").Transform;
+        for (var i = 0; i < cargo.ChildCount; i++)
+        {
+            var item = cargo.GetChild(i).GameObject.GetComponent<BeltItem>()!;
+            item.Init();
+            var start = starts.GetChild(i);
+            start.GameObject.GetComponent<Belt>()!.beltItem = item;
+            item.Transform.Position = start.Position + new Vector3(0, 0.1f, 0);
+        }
+
+        foreach (var bay in Host.Find("CarLines").Transform.Children)
+        {
+            bay.GameObject.GetComponent<Belt>()!.BeltInit();
+        }
+
+        Results.Clear();
+    }
+
     /// <summary>The belt standing on a cell (any group), found by position since belts rename themselves "Line".</summary>
     public Belt BeltAt(int x, int y) => Components<Belt>().Single(b => MoveMath.CellOf(b.Transform.Position) == (x, y));
 

@@ -1,0 +1,124 @@
+using System.Text;
+using Plindor.Game.Core;
+using static Plindor.Game.Tests.Level.LevelText;
+
+namespace Plindor.Game.Tests.Level;
+
+/// <summary>
+/// Broken level data: the builder places nothing, says once in the log and once on screen what
+/// is wrong and where, and the scene goes on.
+/// </summary>
+public sealed class MalformedLevelTests
+{
+    // Something of every core kind, so that a build that got anywhere would show.
+    private static readonly string s_filled = Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1), cars: Car(0, 1, 1));
+
+    private static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
+
+    /// <summary>The broken files by case; none means the file is not there at all.</summary>
+    private static byte[]? FileOf(string broken) => broken switch
+    {
+        "missing file" => null,
+        "empty file" => [],
+        "not UTF-8" => [.. Text("{ \"chapter\": [ { \"level\": 1, \"comment\": \""), 0xC3, 0x28, .. Text("\" } ] }")],
+        "not JSON" => Text("{\n  \"chapter\": [\n    { level: 1 }\n  ]\n}"),
+        "array root" => Text("[\n  " + s_filled + "\n]"),
+        "string for a number" => Text("{ \"chapter\": [\n" + s_filled + ",\n" + s_filled.Replace("\"Id\": 1", "\"Id\": \"1\"", StringComparison.Ordinal) + "\n] }"),
+        "float for a number" => Text("{ \"chapter\": [\n" + s_filled + ",\n" + s_filled.Replace("\"goodsId\": 1", "\"goodsId\": 1.5", StringComparison.Ordinal) + "\n] }"),
+        "no chapter list" => Text("{ \"levels\": [ " + s_filled + ", " + s_filled + " ] }"),
+        "InitEndPos missing" => Text(Chapter(s_filled, s_filled.Replace("\"InitEndPos\": [{\"X\": 1, \"Y\": 1, \"Id\": 1}],", "", StringComparison.Ordinal))),
+        "InitStaticLine missing" => Text(Chapter(s_filled, s_filled.Replace("\"InitStaticLine\": [],", "", StringComparison.Ordinal))),
+        "position beyond the end" => Text(Chapter(s_filled)),
+        "null record" => Text(Chapter(s_filled, "null")),
+        "null item" => Text(Chapter(s_filled, s_filled.Replace("\"ground\": [", "\"ground\": [null, ", StringComparison.Ordinal))),
+        "pad colour without a line" => Text(Chapter(s_filled, Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1),
+            statics: Switch(4, 4, 0, 2), pads: Items(Pad(5, 5, 2, 0), Pad(6, 6, 4, 0))))),
+        "arm pad id without an arm" => Text(Chapter(s_filled, Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1),
+            arms: Arm(4, 4, 2), armPads: Items(ArmPad(5, 5, 2), ArmPad(6, 6, 5))))),
+        "over 4 MB" => Text(Chapter(s_filled, s_filled) + new string(' ', 4 * 1024 * 1024)),
+        _ => throw new ArgumentOutOfRangeException(nameof(broken), broken, null),
+    };
+
+    [Theory]
+    // Level 1 is position 1 of "level1.json", level 7 of "level2.json", level 30 of "level3.json".
+    [InlineData("missing file", "level1.json", 1, "level1.json|missing")]
+    [InlineData("empty file", "level1.json", 1, "level1.json|not a chapter file|line 1, byte 1")]
+    [InlineData("not UTF-8", "level1.json", 1, "level1.json|not UTF-8")]
+    [InlineData("not JSON", "level1.json", 1, "level1.json|not a chapter file|line 3, byte 7")]
+    [InlineData("array root", "level2.json", 7, "level2.json|not a chapter file|line 1, byte 2")]
+    [InlineData("string for a number", "level1.json", 1, "level1.json|not a chapter file|line 4, byte 136|$.chapter[1].InitEndPos[0].Id")]
+    [InlineData("float for a number", "level1.json", 1, "level1.json|not a chapter file|line 4, byte 63|$.chapter[1].InitStartPos[0].goodsId")]
+    [InlineData("no chapter list", "level1.json", 1, "level1.json|\"chapter\" list")]
+    [InlineData("InitEndPos missing", "level1.json", 1, "level1.json, position 1|\"InitEndPos\"")]
+    [InlineData("InitStaticLine missing", "level2.json", 7, "level2.json, position 1|\"InitStaticLine\"")]
+    [InlineData("position beyond the end", "level1.json", 3, "level1.json, position 3|positions 0 to 0")]
+    [InlineData("null record", "level1.json", 1, "level1.json, position 1|null")]
+    [InlineData("null item", "level1.json", 1, "level1.json, position 1|entry 0 of \"ground\" is null")]
+    [InlineData("pad colour without a line", "level2.json", 7, "level2.json, position 1|(6, 6)|LineColor 4")]
+    [InlineData("arm pad id without an arm", "level3.json", 30, "level3.json, position 1|(6, 6)|RoboticID 5")]
+    [InlineData("over 4 MB", "level1.json", 1, "level1.json|bytes|4194304")]
+    public void Broken_level_data_builds_nothing_says_what_is_wrong_once_and_the_scene_goes_on(string broken, string fileName, int levelNumber, string expected)
+    {
+        using var folder = new ChapterFolder();
+        if (FileOf(broken) is { } bytes)
+        {
+            folder.WithBytes(fileName, bytes);
+        }
+
+        using var runner = folder.Open(levelNumber);
+        var host = runner.Host;
+
+        foreach (var group in Groups)
+        {
+            Assert.Empty(Board.Children(host, group));
+        }
+
+        Assert.Null(runner.Builder.Built);
+        var error = Assert.Single(Board.Errors(host)).Message;
+        var shown = Board.MessageText(host);
+        Assert.True(Board.MessagePanel(host).ActiveInHierarchy);
+        foreach (var part in expected.Split('|'))
+        {
+            Assert.Contains(part, error, StringComparison.Ordinal);
+            Assert.Contains(part, shown, StringComparison.Ordinal);
+        }
+
+        // The player sees the same reason as the log.
+        const string Lead = "cannot be built: ";
+        var reason = error[(error.IndexOf(Lead, StringComparison.Ordinal) + Lead.Length)..];
+        Assert.EndsWith(reason, shown, StringComparison.Ordinal);
+
+        host.Step(30);
+        host.Click("StartBtn");
+        Assert.True(BeltManager.Instance!.isMove);
+        host.Step(30);
+        Assert.Single(Board.Errors(host));
+    }
+
+    [Fact]
+    public void A_good_level_after_a_broken_one_builds_and_hides_the_message()
+    {
+        using var folder = new ChapterFolder();
+        folder.With("level1.json", Chapter(s_filled, "null", s_filled));
+        using var runner = folder.Open(1);
+        Assert.True(Board.MessagePanel(runner.Host).ActiveInHierarchy);
+
+        Board.NextLevel(2);
+        runner.Host.Step();
+
+        Assert.False(Board.MessagePanel(runner.Host).ActiveInHierarchy);
+        Assert.Equal(2, Board.Children(runner.Host, "Ground").Count);
+        Assert.Single(Board.Errors(runner.Host));
+    }
+
+    [Fact]
+    public void A_chapter_file_saved_with_a_byte_order_mark_loads()
+    {
+        using var folder = new ChapterFolder();
+        folder.WithBytes("level1.json", [0xEF, 0xBB, 0xBF, .. Text(Chapter(s_filled, s_filled))]);
+        using var runner = folder.Open(1);
+
+        Assert.Empty(Board.Errors(runner.Host));
+        Assert.Equal(2, Board.Children(runner.Host, "Ground").Count);
+    }
+}

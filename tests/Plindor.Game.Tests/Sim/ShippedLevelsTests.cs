@@ -1,0 +1,29 @@
+using Plindor.Game.Core;
+using Plindor.Game.Level;
+
+namespace Plindor.Game.Tests.Sim;
+
+/// <summary>Every shipped level, through the real builder and belts: its answer wins and an empty board fails.</summary>
+public class ShippedLevelsTests
+{
+    public static TheoryData<int> Levels()
+    {
+        var levels = new TheoryData<int>();
+        for (var n = 1; n <= LevelMap.LastLevel; n++)
+        {
+            levels.Add(n);
+        }
+
+        return levels;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_answer_wins_and_the_empty_board_fails(int level)
+    {
+        var check = LevelCommands.Check(TestScenes.ContentPath, level);
+        Assert.Null(check.BuildError);
+        Assert.Equal(GameStatus.Success, check.Answer!.Result);
+        Assert.Equal(GameStatus.Failure, check.Empty!.Result);
+    }
+}
