@@ -99,6 +99,19 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_looping_source_hands_the_looping_to_its_voice_so_the_sound_runs_on_without_a_gap()
+    {
+        var device = new RecordingDevice();
+        OpenOn(device, out var source);
+        source.Play();
+        var voice = Assert.Single(device.Voices);
+        Assert.True(voice.Looping);
+
+        source.Loop = false;
+        Assert.False(voice.Looping);
+    }
+
+    [Fact]
     public void A_clone_of_a_playing_source_sounds_on_a_voice_of_its_own()
     {
         var device = new RecordingDevice();
@@ -161,6 +174,10 @@ public sealed class AudioSourceTests
             Voices.Add(voice);
             return voice;
         }
+
+        public void Update()
+        {
+        }
     }
 
     private sealed class RecordingVoice : IAudioVoice
@@ -180,6 +197,10 @@ public sealed class AudioSourceTests
         public void Stop() => Playing = false;
 
         public void SetVolume(float volume) => Volume = volume;
+
+        public bool Looping { get; private set; }
+
+        public void SetLoop(bool loop) => Looping = loop;
 
         public void Dispose() => Disposed = true;
     }

@@ -180,8 +180,11 @@ public sealed class Animator : Component
 
     private void Apply(AnimationClip clip, float time)
     {
-        foreach (var track in clip.Tracks)
+        // By index: the tracks may be any read-only list, whose enumerator would be allocated every frame.
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var target = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
             if (target is null)
             {

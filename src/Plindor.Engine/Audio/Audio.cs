@@ -26,18 +26,28 @@ public interface IAudioVoice : IDisposable
     void Stop();
 
     void SetVolume(float volume);
+
+    /// <summary>A looping voice runs on by itself at the end of its clip, without a gap.</summary>
+    void SetLoop(bool loop);
 }
 
 /// <summary>The machine's sound output.</summary>
 public interface IAudioDevice
 {
     IAudioVoice CreateVoice(AudioClip clip);
+
+    /// <summary>Called once per tick, after the sources have advanced, for devices that stream.</summary>
+    void Update();
 }
 
 /// <summary>For machines without a sound card and for tests: sources keep their state, nothing sounds.</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
     public IAudioVoice CreateVoice(AudioClip clip) => new SilentVoice();
+
+    public void Update()
+    {
+    }
 
     private sealed class SilentVoice : IAudioVoice
     {
@@ -61,6 +71,10 @@ public sealed class SilentAudioDevice : IAudioDevice
         {
         }
 
+        public void SetLoop(bool loop)
+        {
+        }
+
         public void Dispose()
         {
         }
@@ -78,9 +92,19 @@ public sealed class AudioSource : Component
     private bool _mute;
     private float _volume = 1f;
 
+    private bool _loop;
+
     public AudioClip? Clip { get; set; }
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            _voice?.SetLoop(value);
+        }
+    }
 
     public bool PlayOnAwake { get; set; }
 
@@ -200,8 +224,8 @@ public sealed class AudioSource : Component
 
         if (Loop && Clip.Length > 0)
         {
+            // The voice loops by itself; only the position the source reports wraps.
             PlaybackTime %= Clip.Length;
-            _voice?.Play();
         }
         else
         {
@@ -221,6 +245,7 @@ public sealed class AudioSource : Component
         _voiceClip = Clip;
         _voice = Clip is null || GameObject.Scene is null ? null : App.Audio.CreateVoice(Clip);
         _voice?.SetVolume(EffectiveVolume);
+        _voice?.SetLoop(_loop);
         return _voice;
     }
 }

@@ -251,6 +251,8 @@ public sealed class Application
             source.Advance(Time.DeltaTime);
         }
 
+        Audio.Update();
+
         DestroyQueued();
         _physicsStep.Compact();
         _frame.Compact();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Plindor.Engine.Core;
 
 namespace Plindor.Engine.Physics;
@@ -26,6 +27,10 @@ public sealed class PhysicsWorld
 
     // World boxes by id, side by side, so queries read them without visiting each collider.
     private Bounds[] _bounds = [];
+
+    // The cell lists each collider is in, in the order of its cell range (x, then z), so the
+    // step walks a body's cells without looking them up.
+    private List<int>[]?[] _cellRefs = [];
 
     // A new number for every collider added: contacts are kept by these, not by ids, because
     // an id goes to the next collider added and a contact must not pass from one to the other.
@@ -57,6 +62,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref _stamps, Math.Max(64, _colliders.Count * 2));
             Array.Resize(ref _serials, _stamps.Length);
             Array.Resize(ref _bounds, _stamps.Length);
+            Array.Resize(ref _cellRefs, _stamps.Length);
         }
 
         _serials[id] = ++_nextSerial;
@@ -159,7 +165,7 @@ public sealed class PhysicsWorld
         {
             if (_cells.TryGetValue(Key(cx, cz), out var list))
             {
-                foreach (var id in list)
+                foreach (var id in CollectionsMarshal.AsSpan(list))
                 {
                     if (_stamps[id] == stamp)
                     {
@@ -225,7 +231,7 @@ public sealed class PhysicsWorld
                     continue;
                 }
 
-                foreach (var id in list)
+                foreach (var id in CollectionsMarshal.AsSpan(list))
                 {
                     if (_stamps[id] != stamp)
                     {
@@ -258,33 +264,27 @@ public sealed class PhysicsWorld
             var range = _ranges[bodyId];
             var stamp = NextStamp();
             _stamps[bodyId] = stamp;
-            for (var x = range.MinX; x <= range.MaxX; x++)
+            var cells = _cellRefs[bodyId]!;
+            var cellCount = range.CellCount;
+            for (var c = 0; c < cellCount; c++)
             {
-                for (var z = range.MinZ; z <= range.MaxZ; z++)
+                foreach (var otherId in CollectionsMarshal.AsSpan(cells[c]))
                 {
-                    if (!_cells.TryGetValue(Key(x, z), out var list))
+                    if (_stamps[otherId] == stamp)
                     {
                         continue;
                     }
 
-                    foreach (var otherId in list)
+                    _stamps[otherId] = stamp;
+                    if (!bodyBounds.Overlaps(_bounds[otherId]) || (!body.IsTrigger && !_colliders[otherId]!.IsTrigger))
                     {
-                        if (_stamps[otherId] == stamp)
-                        {
-                            continue;
-                        }
+                        continue;
+                    }
 
-                        _stamps[otherId] = stamp;
-                        if (!bodyBounds.Overlaps(_bounds[otherId]) || (!body.IsTrigger && !_colliders[otherId]!.IsTrigger))
-                        {
-                            continue;
-                        }
-
-                        var pair = PairKey(_serials[bodyId], _serials[otherId]);
-                        if (_contacts.Add(pair) && !_previousContacts.Contains(pair))
-                        {
-                            _began.Add(bodyId < otherId ? (bodyId, otherId, pair) : (otherId, bodyId, pair));
-                        }
+                    var pair = PairKey(_serials[bodyId], _serials[otherId]);
+                    if (_contacts.Add(pair) && !_previousContacts.Contains(pair))
+                    {
+                        _began.Add(bodyId < otherId ? (bodyId, otherId, pair) : (otherId, bodyId, pair));
                     }
                 }
             }
@@ -317,6 +317,7 @@ public sealed class PhysicsWorld
         _colliders.Clear();
         _freeIds.Clear();
         _cells.Clear();
+        Array.Clear(_cellRefs);
         _ranges.Clear();
         _bodies.Clear();
         _moved.Clear();
@@ -359,6 +360,14 @@ public sealed class PhysicsWorld
 
     private void Insert(int id, CellRange range)
     {
+        var cells = _cellRefs[id];
+        if (cells is null || cells.Length < range.CellCount)
+        {
+            cells = new List<int>[range.CellCount];
+            _cellRefs[id] = cells;
+        }
+
+        var c = 0;
         for (var x = range.MinX; x <= range.MaxX; x++)
         {
             for (var z = range.MinZ; z <= range.MaxZ; z++)
@@ -371,21 +380,17 @@ public sealed class PhysicsWorld
                 }
 
                 list.Add(id);
+                cells[c++] = list;
             }
         }
     }
 
     private void RemoveFromCells(int id, CellRange range)
     {
-        for (var x = range.MinX; x <= range.MaxX; x++)
+        var cells = _cellRefs[id]!;
+        for (var c = 0; c < range.CellCount; c++)
         {
-            for (var z = range.MinZ; z <= range.MaxZ; z++)
-            {
-                if (_cells.TryGetValue(Key(x, z), out var list))
-                {
-                    list.Remove(id);
-                }
-            }
+            cells[c].Remove(id);
         }
     }
 
@@ -414,6 +419,8 @@ public sealed class PhysicsWorld
 
     private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
     {
+        public int CellCount => (MaxX - MinX + 1) * (MaxZ - MinZ + 1);
+
         public static CellRange Of(Bounds b) => new(Cell(b.Min.X), Cell(b.Min.Z), Cell(b.Max.X), Cell(b.Max.Z));
     }
 }

@@ -18,6 +18,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message)
 /// </summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>Lines kept in memory; a long session drops the oldest half when it reaches this (the file keeps all).</summary>
+    public const int MemoryLimit = 10_000;
+
     private readonly List<LogEntry> _entries = [];
     private readonly StreamWriter? _file;
     private readonly bool _console;
@@ -59,6 +62,11 @@ public sealed class Log : IDisposable
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
+        if (_entries.Count >= MemoryLimit)
+        {
+            _entries.RemoveRange(0, MemoryLimit / 2);
+        }
+
         _entries.Add(entry);
         if (_console)
         {

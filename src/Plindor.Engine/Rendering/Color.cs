@@ -22,7 +22,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         }
 
         var hex = text.StartsWith('#') ? text[1..] : text;
-        if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var value))
+        // Hex digits only: a space must not pass for a digit and shift the channels.
+        if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
         {
             return false;
         }
