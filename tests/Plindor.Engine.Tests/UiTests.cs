@@ -151,4 +151,63 @@ public sealed class UiTests
         Assert.Equal(new ScreenRect(0, 1280, 2560, 160), host.App.Ui.RectOf(host.Find("Bar")));
         Assert.Equal(new ScreenRect(2440, 1300, 100, 80), host.App.Ui.RectOf(host.Find("Corner")));
     }
+
+    [Theory]
+    [InlineData("under a plain object", "Button")]
+    [InlineData("cloned at run time", "Button")]
+    [InlineData("moved under a group", "Button")]
+    [InlineData("moved back to the root", "Button")]
+    [InlineData("added at run time", "Button")]
+    [InlineData("under a hidden group", null)]
+    [InlineData("under a destroyed group", null)]
+    public void A_canvas_takes_the_pointer_wherever_it_sits_in_the_hierarchy(string placement, string? expected)
+    {
+        var clicks = new List<string>();
+        var template = GameObject.CreateTemplate("Canvas");
+        template.AddComponent<UiCanvas>();
+        Button(template, "Button", Vector2.Zero, clicks);
+        using var host = TestHost.Open(scene =>
+        {
+            var group = scene.CreateObject("Group");
+            if (placement is "under a plain object" or "under a hidden group" or "under a destroyed group" or "moved back to the root")
+            {
+                scene.Clone(template, group.Transform);
+            }
+            else if (placement == "moved under a group")
+            {
+                scene.Clone(template);
+            }
+            else if (placement == "added at run time")
+            {
+                Button(scene.CreateObject("Plain"), "Button", Vector2.Zero, clicks);
+            }
+        });
+        var group = host.Find("Group");
+        switch (placement)
+        {
+            case "cloned at run time":
+                host.Scene.Clone(template, group.Transform);
+                break;
+            case "moved under a group":
+                host.Find("Canvas").Transform.SetParent(group.Transform);
+                break;
+            case "moved back to the root":
+                host.Find("Canvas").Transform.SetParent(null);
+                group.Destroy();
+                break;
+            case "added at run time":
+                host.Find("Plain").AddComponent<UiCanvas>();
+                break;
+            case "under a hidden group":
+                group.SetActive(false);
+                break;
+            case "under a destroyed group":
+                group.Destroy();
+                break;
+        }
+
+        host.Step();
+
+        Assert.Equal(expected, host.App.Ui.HitTest(s_centre)?.Name);
+    }
 }

@@ -70,12 +70,13 @@ public sealed class GeneratingGroundChapter2 : Component
     private void Init(int level)
     {
         Built = null;
-        var path = App.StreamingAssetsPath + "/" + LevelMap.ChapterFiles[1];
-        var read = Engine.Platform.FileRequest.ReadAllBytes(path);
-        _jsonText = read.Succeeded ? System.Text.Encoding.UTF8.GetString(read.Bytes!) : "";
-        var load = read.Succeeded
-            ? LevelFile.Parse(_jsonText, LevelMap.ChapterFiles[1], chapter: 0, level)
-            : new LevelLoad(null, $"{LevelMap.ChapterFiles[1]}: {read.Error}");
+        var fileName = LevelMap.ChapterFiles[1];
+        // Read as the full builder reads: the same size limit, UTF-8 check and byte-order mark.
+        var read = LevelFile.ReadText(App.StreamingAssetsPath + "/" + fileName, fileName);
+        _jsonText = read.Text ?? "";
+        var load = read.Error is null
+            ? LevelFile.Parse(_jsonText, fileName, chapter: 0, level)
+            : new LevelLoad(null, read.Error);
         if (load.Level is not { } data)
         {
             Log.Error("Level cannot be built: " + load.Error);

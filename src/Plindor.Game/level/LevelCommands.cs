@@ -19,9 +19,12 @@ public static class LevelCommands
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        Func<int> command;
         try
         {
-            return args[0] == "verify" ? Verify(ParseOptions(args[1..]), output, error) : Play(ParseOptions(args[1..]), output, error);
+            // Arguments are checked whole before anything runs, so only they can end in a usage message.
+            var options = ParseOptions(args[1..]);
+            command = args[0] == "verify" ? PrepareVerify(options, output, error) : PreparePlay(options, output, error);
         }
         catch (ArgumentException e)
         {
@@ -31,6 +34,8 @@ public static class LevelCommands
             error.WriteLine("       play --level-file FILE --position P --lines \"X,Y,D;...\"");
             return BadArguments;
         }
+
+        return command();
     }
 
     /// <summary>One line of the verify report.</summary>
@@ -69,10 +74,15 @@ public static class LevelCommands
         }
     }
 
-    private static int Verify(Dictionary<string, string> options, TextWriter output, TextWriter error)
+    private static Func<int> PrepareVerify(Dictionary<string, string> options, TextWriter output, TextWriter error)
     {
         RejectUnknown(options, "--content");
         var content = AppPaths.StreamingAssets(options.GetValueOrDefault("--content"));
+        return () => Verify(content, output, error);
+    }
+
+    private static int Verify(string content, TextWriter output, TextWriter error)
+    {
         var failed = 0;
         for (var n = 1; n <= LevelMap.LastLevel; n++)
         {
@@ -107,11 +117,10 @@ public static class LevelCommands
             + string.Create(CultureInfo.InvariantCulture, $"answer {Name(c.Answer!.Result),-7} {c.Answer.Seconds,6:0.00} s  empty {Name(c.Empty!.Result),-7} {c.Empty.Seconds,6:0.00} s");
     }
 
-    private static int Play(Dictionary<string, string> options, TextWriter output, TextWriter error)
+    private static Func<int> PreparePlay(Dictionary<string, string> options, TextWriter output, TextWriter error)
     {
         RejectUnknown(options, "--content", "--level", "--lines", "--level-file", "--position");
         var lines = ParseLines(options.GetValueOrDefault("--lines") ?? "");
-        LevelRunner runner;
         if (options.TryGetValue("--level-file", out var file))
         {
             if (options.ContainsKey("--level"))
@@ -120,20 +129,30 @@ public static class LevelCommands
             }
 
             var position = Integer(options, "--position");
-            if (!File.Exists(file))
+            if (LevelMap.ChapterOfFile(file) is null)
             {
-                error.WriteLine($"The level file '{file}' does not exist.");
-                return NotBuilt;
+                throw new ArgumentException($"'{Path.GetFileName(file)}' is not a chapter file name ({string.Join(", ", LevelMap.ChapterFiles)}).");
             }
 
-            runner = LevelRunner.OpenFile(file, position);
-        }
-        else
-        {
-            var level = Integer(options, "--level");
-            runner = LevelRunner.Open(AppPaths.StreamingAssets(options.GetValueOrDefault("--content")), level);
+            return () =>
+            {
+                if (!File.Exists(file))
+                {
+                    error.WriteLine($"The level file '{file}' does not exist.");
+                    return NotBuilt;
+                }
+
+                return Play(LevelRunner.OpenFile(file, position), lines, output, error);
+            };
         }
 
+        var level = Integer(options, "--level");
+        var content = AppPaths.StreamingAssets(options.GetValueOrDefault("--content"));
+        return () => Play(LevelRunner.Open(content, level), lines, output, error);
+    }
+
+    private static int Play(LevelRunner runner, IReadOnlyList<LineOrder> lines, TextWriter output, TextWriter error)
+    {
         using (runner)
         {
             if (runner.BuildError is { } buildError)

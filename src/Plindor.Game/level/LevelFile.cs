@@ -62,7 +62,8 @@ public static class LevelFile
         }
     }
 
-    private static (string? Text, string? Error) ReadText(string path, string name)
+    /// <summary>The whole text of a chapter file (byte-order mark dropped), or why it cannot be read.</summary>
+    internal static (string? Text, string? Error) ReadText(string path, string name)
     {
         try
         {

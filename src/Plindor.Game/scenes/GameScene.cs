@@ -33,7 +33,9 @@ public static class GameScene
     public static void BuildSingleChapter(Scene scene)
     {
         var parts = BuildCommon(scene);
-        parts.LevelNumber.Text = "2-" + GeneratingGroundChapter2.FirstPosition;
+        // This builder walks the second chapter file by position; the badge names the chapter.
+        parts.Caption.Text = "Chapter";
+        parts.LevelNumber.Text = "2";
         var builder = scene.CreateObject("GeneratingGroundChapter2").AddComponent<GeneratingGroundChapter2>(b =>
         {
             parts.Templates.Supply(b);
@@ -42,7 +44,7 @@ public static class GameScene
         parts.Camera.Level = () => builder.Built;
     }
 
-    internal sealed record Parts(LevelTemplates Templates, LevelCamera Camera, UiText LevelNumber, UiText Message);
+    internal sealed record Parts(LevelTemplates Templates, LevelCamera Camera, UiText Caption, UiText LevelNumber, UiText Message);
 
     internal static Parts BuildCommon(Scene scene)
     {
@@ -77,7 +79,8 @@ public static class GameScene
             i.Roundness = 0.5f;
         });
         var caption = GameScenes.AddRect(top, "Caption", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(90, 64));
-        GameScenes.AddText(caption, "Text", "Level", 26, Palette.TextMuted).Align = TextAlign.Left;
+        var captionText = GameScenes.AddText(caption, "Text", "Level", 26, Palette.TextMuted);
+        captionText.Align = TextAlign.Left;
         var numberRect = GameScenes.AddRect(top, "LevelNumber", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(80, 64));
         var number = GameScenes.AddText(numberRect, "Text", "", 40, Palette.TextLight);
         number.Align = TextAlign.Right;
@@ -106,7 +109,7 @@ public static class GameScene
         });
         var message = GameScenes.AddText(messageRect, "Text", "", 26, Palette.TextLight);
         messageRect.SetActive(false);
-        return new Parts(templates, framing, number, message);
+        return new Parts(templates, framing, captionText, number, message);
     }
 
     /// <summary>The marker over the tile under the pointer: a light square with an arrow in the direction of the next line.</summary>

@@ -110,29 +110,25 @@ public sealed class LevelFormatTests
     }
 
     [Theory]
-    [InlineData("level1.json")]
-    [InlineData("level2.json")]
-    public void Keys_of_later_chapters_are_ignored_in_an_earlier_chapter_file(string fileName)
+    // The first chapter ignores the pad too, so its colour need not match a line; the second builds it.
+    [InlineData("level1.json", 7, 0)]
+    [InlineData("level2.json", 2, 1)]
+    public void Keys_of_later_chapters_are_ignored_in_an_earlier_chapter_file(string fileName, int padColor, int switchesBuilt)
     {
-        // Pads and arm pads whose lines and arms are missing would stop a build that read them.
+        // An arm pad whose arm is missing would stop a build that read it.
         var record = Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1),
-            statics: Switch(4, 4, 90, 2), pads: Pad(5, 5, 7, 0), arms: Arm(6, 6, 1), armPads: ArmPad(7, 7, 9));
-        if (fileName == "level2.json")
-        {
-            record = record.Replace(Pad(5, 5, 7, 0), Pad(5, 5, 2, 0), StringComparison.Ordinal);
-        }
-
+            statics: Switch(4, 4, 90, 2), pads: Pad(5, 5, padColor, 0), arms: Arm(6, 6, 1), armPads: ArmPad(7, 7, 9));
         using var level = LevelFixture.BuildFile(fileName, Chapter(record), 0);
 
         Assert.Null(level.Runner.BuildError);
         Assert.Empty(Board.Errors(level.Host));
         Assert.Empty(Board.Children(level.Host, "robotic"));
         Assert.Empty(Board.Children(level.Host, "roboticBtn"));
-        var firstChapter = fileName == "level1.json";
-        Assert.Equal(firstChapter ? 0 : 1, Board.Children(level.Host, "staticLine").Count);
-        Assert.Equal(firstChapter ? 0 : 1, Board.Children(level.Host, "rotationBtn").Count);
-        // The ground tile and the start belt's base, and in the second chapter the pad's tile.
-        Assert.Equal(firstChapter ? 2 : 3, Board.Children(level.Host, "Ground").Count);
+        Assert.Equal(switchesBuilt, Board.Children(level.Host, "staticLine").Count);
+        Assert.Equal(switchesBuilt, Board.Children(level.Host, "rotationBtn").Count);
+        // The ground tile and the start belt's base, and the pad's tile where pads are built.
+        Assert.Equal(2 + switchesBuilt, Board.Children(level.Host, "Ground").Count);
+        Assert.Single(Board.Children(level.Host, "Cargo"));
     }
 
     [Fact]

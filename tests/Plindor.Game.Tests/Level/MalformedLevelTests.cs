@@ -1,5 +1,6 @@
 using System.Text;
 using Plindor.Game.Core;
+using Plindor.Game.Scenes;
 using static Plindor.Game.Tests.Level.LevelText;
 
 namespace Plindor.Game.Tests.Level;
@@ -95,6 +96,40 @@ public sealed class MalformedLevelTests
         Assert.Single(Board.Errors(host));
     }
 
+    [Theory]
+    [InlineData("missing file", "level2.json|missing")]
+    [InlineData("not UTF-8", "level2.json|not UTF-8")]
+    [InlineData("not JSON", "level2.json|not a chapter file|line 3, byte 7")]
+    [InlineData("position beyond the end", "level2.json, position 1|positions 0 to 0")]
+    [InlineData("null record", "level2.json, position 1|null")]
+    [InlineData("InitEndPos missing", "level2.json, position 1|\"InitEndPos\"")]
+    [InlineData("over 4 MB", "level2.json|bytes|4194304")]
+    public void The_single_chapter_builder_reports_broken_level_data_alike(string broken, string expected)
+    {
+        using var folder = new ChapterFolder();
+        if (FileOf(broken) is { } bytes)
+        {
+            folder.WithBytes("level2.json", bytes);
+        }
+
+        using var host = folder.OpenScene(GameScene.SingleChapterName);
+        host.Step(2);
+
+        Assert.All(Groups.Take(6), group => Assert.Empty(Board.Children(host, group)));
+        var error = Assert.Single(Board.Errors(host)).Message;
+        Assert.True(Board.MessagePanel(host).ActiveInHierarchy);
+        foreach (var part in expected.Split('|'))
+        {
+            Assert.Contains(part, error, StringComparison.Ordinal);
+            Assert.Contains(part, Board.MessageText(host), StringComparison.Ordinal);
+        }
+
+        host.Step(30);
+        host.Click("StartBtn");
+        Assert.True(BeltManager.Instance!.isMove);
+        Assert.Single(Board.Errors(host));
+    }
+
     [Fact]
     public void A_good_level_after_a_broken_one_builds_and_hides_the_message()
     {
@@ -111,14 +146,20 @@ public sealed class MalformedLevelTests
         Assert.Single(Board.Errors(runner.Host));
     }
 
-    [Fact]
-    public void A_chapter_file_saved_with_a_byte_order_mark_loads()
+    [Theory]
+    [InlineData(GameScene.Name)]
+    [InlineData(GameScene.SingleChapterName)]
+    public void A_chapter_file_saved_with_a_byte_order_mark_loads(string scene)
     {
         using var folder = new ChapterFolder();
-        folder.WithBytes("level1.json", [0xEF, 0xBB, 0xBF, .. Text(Chapter(s_filled, s_filled))]);
-        using var runner = folder.Open(1);
+        folder.WithBytes("level2.json", [0xEF, 0xBB, 0xBF, .. Text(Chapter(s_filled, s_filled))]);
+        using var host = folder.OpenScene(scene);
+        // Level 7 is position 1 of the second chapter file, where the single-chapter builder always opens.
+        (GameDates.Instance.currentLevel, GameDates.Instance.chapter, GameDates.Instance.level) = (7, 1, 1);
+        host.Step(2);
 
-        Assert.Empty(Board.Errors(runner.Host));
-        Assert.Equal(2, Board.Children(runner.Host, "Ground").Count);
+        Assert.Empty(Board.Errors(host));
+        Assert.Equal(2, Board.Children(host, "Ground").Count);
+        Assert.False(Board.MessagePanel(host).ActiveInHierarchy);
     }
 }

@@ -1,0 +1,109 @@
+using Plindor.Engine.Platform;
+
+namespace Plindor.Engine.Tests;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "plindor-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly Log _log = new();
+
+    public SettingsStoreTests() => Directory.CreateDirectory(_dir);
+
+    private string SettingsPath => Path.Combine(_dir, AppPaths.SettingsFileName);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private SettingsStore Stored(int finishLevel)
+    {
+        var store = new SettingsStore(SettingsPath, _log);
+        store.SetInt("FinishLevel", finishLevel);
+        Assert.True(store.Flush());
+        return store;
+    }
+
+    [Fact]
+    public void Flushed_values_are_read_back_by_a_new_store()
+    {
+        var store = Stored(7);
+        store.SetInt("new", 1);
+        store.SetInt("gone", 5);
+        store.DeleteKey("gone");
+        store.Flush();
+        store.SetInt("unsaved", 3);
+
+        var again = new SettingsStore(SettingsPath, _log);
+
+        Assert.Equal(7, again.GetInt("FinishLevel"));
+        Assert.Equal(1, again.GetInt("new"));
+        Assert.False(again.HasKey("gone"));
+        Assert.False(again.HasKey("unsaved"));
+        Assert.Equal(-1, again.GetInt("unsaved", -1));
+        Assert.False(File.Exists(SettingsPath + ".new"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Theory]
+    [InlineData("{\"FinishLevel\": 4")]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"FinishLevel\": \"four\"}")]
+    [InlineData("{\"FinishLevel\": 4.5}")]
+    [InlineData("{\"FinishLevel\": 1e20}")]
+    public void A_damaged_file_is_reported_kept_aside_and_replaced_by_defaults(string damaged)
+    {
+        File.WriteAllText(SettingsPath, damaged);
+
+        var store = new SettingsStore(SettingsPath, _log);
+
+        Assert.False(store.HasKey("FinishLevel"));
+        Assert.True(_log.Contains("damaged", LogLevel.Warning));
+        var aside = Assert.Single(Directory.GetFiles(_dir, AppPaths.SettingsFileName + ".damaged-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.False(File.Exists(SettingsPath));
+
+        store.SetInt("FinishLevel", 2);
+        Assert.True(store.Flush());
+        Assert.Equal(2, new SettingsStore(SettingsPath, _log).GetInt("FinishLevel"));
+    }
+
+    [Fact]
+    public void A_save_cut_off_before_its_rename_leaves_the_last_stored_values()
+    {
+        Stored(3);
+        // What a kill between writing the new file and renaming it leaves behind.
+        File.WriteAllText(SettingsPath + ".new", "{\"FinishLevel\": 9");
+
+        var store = new SettingsStore(SettingsPath, _log);
+        Assert.Equal(3, store.GetInt("FinishLevel"));
+        Assert.Empty(_log.Entries);
+
+        store.SetInt("FinishLevel", 4);
+        Assert.True(store.Flush());
+        Assert.Equal(4, new SettingsStore(SettingsPath, _log).GetInt("FinishLevel"));
+    }
+
+    [Fact]
+    public void A_save_the_disk_refuses_is_logged_and_leaves_the_last_stored_values()
+    {
+        var store = Stored(3);
+        Directory.CreateDirectory(SettingsPath + ".new");
+
+        store.SetInt("FinishLevel", 9);
+
+        Assert.False(store.Flush());
+        Assert.True(_log.Contains("Could not save the settings", LogLevel.Error));
+        Assert.Equal(3, new SettingsStore(SettingsPath, _log).GetInt("FinishLevel"));
+    }
+
+    [Fact]
+    public void A_store_without_a_file_keeps_its_values_in_memory()
+    {
+        var store = new SettingsStore(null, _log);
+        store.SetInt("new", 1);
+
+        Assert.True(store.Flush());
+        Assert.Equal(1, store.GetInt("new"));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+}
