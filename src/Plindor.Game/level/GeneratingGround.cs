@@ -4,7 +4,6 @@ using Plindor.Engine.Core;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
 using Plindor.Game.Sim;
-using Plane = Plindor.Game.Sim.Plane;
 
 namespace Plindor.Game.Level;
 
@@ -169,49 +168,21 @@ public sealed class GeneratingGround : Component
     }
 
 
-    private GameObject? InitGround(int x, int y)
-    {
-        var tile = Placement.Place(GameObject.Scene!, ground, _grounds, TileKey.Of(x, y), x, y, Heights.Ground);
-        if (tile?.GetComponent<Plane>() is { } plane && _lines is not null)
-        {
-            plane.SetLine(_lines);
-        }
+    private GameObject? InitGround(int x, int y) => Placement.Ground(GameObject.Scene!, ground, _grounds, _lines, x, y);
 
-        return tile;
-    }
-
-    private void InitCar(InitCarItem item)
-    {
-        var truck = Placement.Place(GameObject.Scene!, car, _cars, "car" + TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Truck);
-        ColorTable.Apply(item.CarID, truck?.Transform.Find("CarBox")?.GameObject);
-    }
+    private void InitCar(InitCarItem item) => Placement.Truck(GameObject.Scene!, car, _cars, item);
 
     private void InitStartPos(InitStartPosItem item)
     {
-        var key = TileKey.Of(item.X, item.Y);
-        Placement.Place(GameObject.Scene!, startPos, _grounds, key, item.X, item.Y, Heights.StartBase);
-        var cargo = Placement.Place(GameObject.Scene!, good, _cargo, "good" + key, item.X, item.Y, Heights.Cargo);
-        var beltItem = cargo?.GetComponent<BeltItem>();
-        beltItem?.SetCargoId(item.goodsId);
-        ColorTable.Apply(item.goodsId, cargo);
-        var belt = Placement.Place(GameObject.Scene!, line, _startPos, "line" + key, item.X, item.Y, Heights.StartLine);
-        if (belt?.GetComponent<Belt>() is { } b)
-        {
-            b.beltItem = beltItem;
-            b.isSpaceTaken = true;
-        }
-
+        var belt = Placement.StartBelt(GameObject.Scene!, new StartTemplates(startPos, good, line), new StartGroups(_grounds, _cargo, _startPos), item);
         if (belt is not null && item.Y >= 2)
         {
+            // Rows from Y = 2 on carry toward X + 1: the belt is turned over about z.
             belt.Transform.EulerAngles = new Vector3(0, 0, 180);
         }
     }
 
-    private void InitEndPos(InitEndPosItem item)
-    {
-        var bay = Placement.Place(GameObject.Scene!, carLine, _carLine, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Bay);
-        bay?.GetComponent<CarLine>()?.SetCargoId(item.Id);
-    }
+    private void InitEndPos(InitEndPosItem item) => Placement.Bay(GameObject.Scene!, carLine, _carLine, item);
 
     private void InitStaticLine(IReadOnlyList<InitStaticLineItem> items)
     {

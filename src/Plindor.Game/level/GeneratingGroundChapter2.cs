@@ -86,39 +86,26 @@ public sealed class GeneratingGroundChapter2 : Component
 
         SetMessage(null);
         Built = data;
+        var scene = GameObject.Scene!;
         foreach (var item in data.Ground)
         {
-            var tile = Placement.Place(GameObject.Scene!, ground, _grounds, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Ground);
-            if (tile?.GetComponent<Plane>() is { } plane && _lines is not null)
-            {
-                plane.SetLine(_lines);
-            }
+            Placement.Ground(scene, ground, _grounds, _lines, item.X, item.Y);
         }
 
         foreach (var item in data.Cars)
         {
-            var truck = Placement.Place(GameObject.Scene!, car, _cars, "car" + TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Truck);
-            ColorTable.Apply(item.CarID, truck?.Transform.Find("CarBox")?.GameObject);
+            Placement.Truck(scene, car, _cars, item);
         }
 
         foreach (var item in data.StartPos)
         {
-            var key = TileKey.Of(item.X, item.Y);
-            Placement.Place(GameObject.Scene!, startPos, _grounds, key, item.X, item.Y, Heights.StartBase);
-            var cargo = Placement.Place(GameObject.Scene!, good, _cargo, "good" + key, item.X, item.Y, Heights.Cargo);
-            var beltItem = cargo?.GetComponent<BeltItem>();
-            beltItem?.SetCargoId(item.goodsId);
-            ColorTable.Apply(item.goodsId, cargo);
-            if (Placement.Place(GameObject.Scene!, line, _startPos, "line" + key, item.X, item.Y, Heights.StartLine)?.GetComponent<Belt>() is { } belt)
-            {
-                belt.beltItem = beltItem;
-                belt.isSpaceTaken = true;
-            }
+            // This builder never turns a start belt, whatever its row.
+            Placement.StartBelt(scene, new StartTemplates(startPos, good, line), new StartGroups(_grounds, _cargo, _startPos), item);
         }
 
         foreach (var item in data.EndPos)
         {
-            Placement.Place(GameObject.Scene!, carLine, _carLine, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Bay)?.GetComponent<CarLine>()?.SetCargoId(item.Id);
+            Placement.Bay(scene, carLine, _carLine, item);
         }
     }
 
