@@ -8,8 +8,6 @@ internal sealed class CallRecord
 {
     private readonly List<string> _entries = [];
 
-    public IReadOnlyList<string> Entries => _entries;
-
     public void Add(string entry) => _entries.Add(entry);
 
     /// <summary>The entries so far; the record starts empty again.</summary>
@@ -19,8 +17,4 @@ internal sealed class CallRecord
         _entries.Clear();
         return taken;
     }
-
-    /// <summary>The entries of one object, in order.</summary>
-    public List<string> Of(string objectName) =>
-        [.. _entries.Where(e => e.StartsWith(objectName + ".", StringComparison.Ordinal))];
 }
