@@ -38,7 +38,7 @@ public sealed class MeshRenderer : Component
     public ScrollTrack? Scroll { get; set; }
 
     /// <summary>Shape size, offset and slide as a matrix, to apply before the object's world matrix.</summary>
-    public Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset + (Scroll?.Shift ?? Vector3.Zero));
+    public Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Scroll?.Slide(Offset) ?? Offset);
 
     public List<Material> Materials { get; private set; } = [new Material(Color.White)];
 

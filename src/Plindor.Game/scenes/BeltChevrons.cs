@@ -14,14 +14,17 @@ public sealed class BeltChevrons : Component
 {
     public const int Count = 3;
 
+    /// <summary>The stretch of a belt the chevrons slide along, short of its ends.</summary>
+    public const float Window = 0.84f;
+
     /// <summary>Chevrons stand this far apart along a belt.</summary>
-    public const float Spacing = 1f / Count;
+    public const float Spacing = Window / Count;
 
     /// <summary>The track the chevrons of the scene's templates hold.</summary>
     public ScrollTrack? track;
 
     /// <summary>A track toward local -x, the way belts carry.</summary>
-    public static ScrollTrack NewTrack() => new(-Vector3.UnitX, Spacing);
+    public static ScrollTrack NewTrack() => new(-Vector3.UnitX, Window);
 
     /// <summary>Where chevron <paramref name="i"/> rests along the belt.</summary>
     public static float RestX(int i) => Spacing - (i * Spacing);

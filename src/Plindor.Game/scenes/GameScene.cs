@@ -67,6 +67,11 @@ public static class GameScene
             init.jsonFiles = [.. LevelMap.ChapterFiles.Select(f => TextAsset.FromFile(scene.App.StreamingAssetsPath + "/" + f))];
         });
 
+        // A wide floor under the board, so the level stands on something rather than in the void.
+        var floor = scene.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0, Heights.Ground - 0.16f, 0);
+        LevelTemplates.Shape(floor, MeshShape.Cube, new Vector3(400f, 0.1f, 400f), Vector3.Zero, Palette.Floor);
+
         var camera = GameScenes.AddBoardCamera(scene, new Vector3(2, Heights.Bay, 2), 9f);
         var framing = camera.GameObject.AddComponent<LevelCamera>();
         GameScenes.AddSun(scene);

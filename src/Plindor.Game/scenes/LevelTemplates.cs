@@ -119,8 +119,9 @@ public sealed class LevelTemplates
         Part(go, "Rail-", MeshShape.Cube, new Vector3(0.94f, 0.13f, 0.06f), new Vector3(0, 0, -0.44f), Palette.Rubber);
         for (var i = 0; i < BeltChevrons.Count; i++)
         {
-            var chevron = Part(go, "Chevron", MeshShape.Chevron, new Vector3(0.16f, 0.12f, 0.46f), new Vector3(BeltChevrons.RestX(i), 0, 0), Palette.Chevron);
-            chevron.GetComponent<MeshRenderer>()!.Scroll = ChevronTrack;
+            // The rest place is the shape's offset, so the shared slide wraps each chevron within the belt.
+            var chevron = go.CreateChild("Chevron");
+            Shape(chevron, MeshShape.Chevron, new Vector3(0.16f, 0.12f, 0.46f), new Vector3(BeltChevrons.RestX(i), 0, 0), Palette.Chevron).Scroll = ChevronTrack;
         }
 
         return go;

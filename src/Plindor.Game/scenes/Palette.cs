@@ -108,4 +108,7 @@ public static class Palette
     public static readonly Color Arm = Color.Hex("#FF8A3D");
 
     public static readonly Color ArmBase = Color.Hex("#4A5566");
+
+    /// <summary>The floor the board stands on, a step lighter than the sky.</summary>
+    public static readonly Color Floor = Color.Hex("#2A3E5C");
 }
