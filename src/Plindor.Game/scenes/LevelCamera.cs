@@ -35,6 +35,9 @@ public sealed class LevelCamera : Component
             .Concat(level.EndPos.Select(e => (e.X, e.Y)))
             .Concat(level.Cars.Select(c => (c.X, c.Y)))
             .Concat(level.Robotics.Select(r => (r.X, r.Y)))
+            .Concat(level.StaticLines.Select(s => (s.X, s.Y)))
+            .Concat(level.RotationBtns.Select(p => (p.X, p.Y)))
+            .Concat(level.RoboticBtns.Select(p => (p.X, p.Y)))
             .ToList();
         if (cells.Count == 0 || GameObject.GetComponent<Camera>() is not { } camera)
         {
