@@ -54,10 +54,10 @@ public sealed class LevelCamera : Component
         var pitch = Pitch * MathF.PI / 180f;
 
         // Screen height shows X foreshortened by the pitch; width shows Z. Leave room for the panels.
-        var distance = MathF.Max((maxX - minX) * MathF.Sin(pitch) / (2f * tan * 0.7f), (maxZ - minZ) / (2f * tan * aspect * 0.85f));
+        var distance = MathF.Max((maxX - minX) * MathF.Sin(pitch) / (2f * tan * 0.62f), (maxZ - minZ) / (2f * tan * aspect * 0.85f));
         distance = MathF.Max(distance, 6f);
         var forward = new Vector3(-MathF.Cos(pitch), -MathF.Sin(pitch), 0f);
-        Transform.Position = center - (forward * distance) + new Vector3(0.35f, 0, 0);
+        Transform.Position = center - (forward * distance) + new Vector3(0.6f, 0, 0);
         Transform.EulerAngles = new Vector3(Pitch, 270f, 0f);
     }
 }
