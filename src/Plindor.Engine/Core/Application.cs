@@ -47,7 +47,7 @@ public sealed class Application
     private readonly List<GameObject> _destroyQueue = [];
     private readonly Dictionary<Type, object> _locals = [];
     private readonly Action<BoxCollider, BoxCollider> _dispatchContact;
-    private GameObject? _hovered;
+    private readonly PointerEvents _pointer;
     private (int Index, SceneLoad? Load)? _pendingScene;
     private Scene? _scene;
 
@@ -61,6 +61,7 @@ public sealed class Application
         Resources = options.Resources;
         Routines = new RoutineScheduler(Time);
         Ui = new UiSystem(this);
+        _pointer = new PointerEvents(this);
         Bundles = new AssetBundles(Log);
         _dispatchContact = DispatchContact;
         t_current = this;
@@ -215,7 +216,10 @@ public sealed class Application
         }
 
         Physics.Step(_dispatchContact);
-        DispatchPointer();
+        if (_scene is not null)
+        {
+            _pointer.Dispatch();
+        }
 
         for (var i = 0; i < _frame.Count; i++)
         {
@@ -448,65 +452,6 @@ public sealed class Application
         }
     }
 
-    /// <summary>Step 4: the UI first; the scene's colliders only when the pointer is not over UI.</summary>
-    private void DispatchPointer()
-    {
-        if (_scene is null)
-        {
-            return;
-        }
-
-        var overUi = Ui.Process(Input);
-        GameObject? target = null;
-        if (!overUi && MainCamera is { } camera)
-        {
-            var ray = camera.ScreenPointToRay(Input.PointerPosition);
-            if (Physics.Raycast(ray.Origin, ray.Direction, camera.FarPlane, out var hit))
-            {
-                target = hit.GameObject;
-            }
-        }
-
-        if (_hovered != target)
-        {
-            if (_hovered.IsAlive() && _hovered!.ActiveInHierarchy)
-            {
-                SendPointer(_hovered, static c => c.OnPointerLeave());
-            }
-
-            _hovered = target;
-            if (target is not null)
-            {
-                SendPointer(target, static c => c.OnPointerEnter());
-            }
-        }
-
-        if (target is null)
-        {
-            return;
-        }
-
-        SendPointer(target, static c => c.OnPointerOver());
-        if (Input.GetPointerButtonDown(PointerButton.Primary))
-        {
-            SendPointer(target, static c => c.OnPointerPress());
-        }
-    }
-
-    private static void SendPointer(GameObject target, Action<Component> call)
-    {
-        var components = target.ComponentList;
-        var count = components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var component = components[i];
-            if (component.Registered && component.Started && (CallMasks.Of(component.GetType()) & CallMask.Pointer) != 0)
-            {
-                call(component);
-            }
-        }
-    }
-
     /// <summary>Step 8: objects destroyed during the frame go, with disabled and destroyed calls.</summary>
     private void DestroyQueued()
     {
@@ -553,10 +498,7 @@ public sealed class Application
         }
 
         go.MarkDestroyed();
-        if (_hovered == go)
-        {
-            _hovered = null;
-        }
+        _pointer.Forget(go);
     }
 
     private void ApplyPendingScene()
@@ -581,7 +523,7 @@ public sealed class Application
         Physics.Clear();
         Ui.Reset();
         _pendingStart.Clear();
-        _hovered = null;
+        _pointer.Reset();
 
         var (name, build) = Scenes[pending.Index];
         var scene = new Scene(this, name, pending.Index) { IsBuilding = true };

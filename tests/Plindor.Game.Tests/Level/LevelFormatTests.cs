@@ -58,7 +58,7 @@ public sealed class LevelFormatTests
     {
         var written = Chapter(s_everything);
         var annotated = written
-            .Replace("{ \"chapter\":", "{ \"version\": 3, \"notes\": { \"by\": \"me\", \"todo\": [1, null] }, \"chapter\":", StringComparison.Ordinal)
+            .Replace("{ \"chapter\":", "{ \"version\": 3, \"notes\": { \"by\": \"me\", \"ideas\": [1, null] }, \"chapter\":", StringComparison.Ordinal)
             .Replace("{ \"level\":", "{ \"comment\": \"the first arm level\", \"InitLift\": [{\"X\": 1}], \"level\":", StringComparison.Ordinal)
             .Replace("{\"X\":", "{\"note\": [true, 2.5, \"x\"], \"X\":", StringComparison.Ordinal);
         Assert.Contains("\"note\"", annotated, StringComparison.Ordinal);
