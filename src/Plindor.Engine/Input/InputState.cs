@@ -26,6 +26,7 @@ public sealed class InputState
     private readonly bool[] _up = new bool[2];
     private readonly HashSet<Key> _keysDown = [];
     private readonly HashSet<Key> _keysHeld = [];
+    private readonly List<char> _typed = [];
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -37,6 +38,12 @@ public sealed class InputState
     public bool GetPointerButton(PointerButton button) => _held[(int)button];
 
     public bool GetPointerButtonUp(PointerButton button) => _up[(int)button];
+
+    /// <summary>Stands in the typed characters for one press of the erase key.</summary>
+    public const char Backspace = '\b';
+
+    /// <summary>Text typed since the previous frame, in order, as the keyboard layout made it; <see cref="Backspace"/> for each erase.</summary>
+    public IReadOnlyList<char> TypedCharacters => _typed;
 
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
@@ -74,12 +81,16 @@ public sealed class InputState
 
     public void AddScroll(float notches) => Scroll += notches;
 
+    /// <summary>Queues typed text for the coming frame.</summary>
+    public void Type(string text) => _typed.AddRange(text);
+
     /// <summary>Forgets this frame's presses and releases; held states stay.</summary>
     internal void EndFrame()
     {
         Array.Clear(_down);
         Array.Clear(_up);
         _keysDown.Clear();
+        _typed.Clear();
         Scroll = 0;
     }
 }

@@ -21,6 +21,12 @@ public sealed class UiSystem
 
     internal UiSystem(Application app) => _app = app;
 
+    /// <summary>The text field that has the keyboard, or none.</summary>
+    public UiInputField? Focused { get; private set; }
+
+    /// <summary>Gives the keyboard to <paramref name="field"/>, or to no field.</summary>
+    public void SetFocus(UiInputField? field) => Focused = field;
+
     /// <summary>Reference pixels to window pixels.</summary>
     public float Scale
     {
@@ -109,6 +115,7 @@ public sealed class UiSystem
             }
 
             _dragged = hit is null ? null : FindUp<UiSlider>(hit);
+            Focused = hit is not null && FindUp<UiInputField>(hit) is { Interactable: true } field ? field : null;
         }
 
         if (_dragged is not null && input.GetPointerButton(PointerButton.Primary) && _dragged.IsAlive())
@@ -133,6 +140,7 @@ public sealed class UiSystem
             }
         }
 
+        Type(input);
         return hit is not null;
     }
 
@@ -140,6 +148,28 @@ public sealed class UiSystem
     {
         _pressed = null;
         _dragged = null;
+        Focused = null;
+    }
+
+    /// <summary>The frame's typing goes to the focused field while it can still take it.</summary>
+    private void Type(InputState input)
+    {
+        if (Focused is null)
+        {
+            return;
+        }
+
+        if (!Focused.IsAlive() || !Focused.IsActiveAndEnabled || !Focused.Interactable)
+        {
+            Focused = null;
+            return;
+        }
+
+        var submit = input.GetKeyDown(Key.Enter);
+        if (input.TypedCharacters.Count > 0 || submit)
+        {
+            Focused.Apply(input.TypedCharacters, submit);
+        }
     }
 
     private static T? FindUp<T>(GameObject go) where T : class
@@ -158,6 +188,7 @@ public sealed class UiSystem
     private static bool IsTarget(GameObject go) =>
         go.GetComponent<UiButton>() is { Enabled: true }
         || go.GetComponent<UiSlider>() is { Enabled: true }
+        || go.GetComponent<UiInputField>() is { Enabled: true }
         || go.GetComponent<UiImage>() is { Enabled: true, RaycastTarget: true }
         || go.GetComponent<UiText>() is { Enabled: true, RaycastTarget: true };
 

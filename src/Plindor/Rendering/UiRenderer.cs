@@ -39,6 +39,11 @@ internal sealed class UiRenderer(Log log) : IDisposable
                 DrawSlider(slider, rect);
             }
 
+            if (go.GetComponent<UiInputField>() is { Enabled: true } field)
+            {
+                DrawField(field, rect, scale);
+            }
+
             if (go.GetComponent<UiText>() is { Enabled: true } text)
             {
                 var face = text.FontSize >= HeadingSize ? _fonts.Bold : _fonts.Regular;
@@ -80,6 +85,23 @@ internal sealed class UiRenderer(Log log) : IDisposable
             }
 
             _text.Draw(_fonts.Bold, sprite.Glyph, rect, size, TextAlign.Center, RaylibSpace.Color(ButtonTint(sprite.Color, button)));
+        }
+    }
+
+    /// <summary>The field's text (or its dimmed placeholder) from the left, and a blinking caret after it while it has the keyboard.</summary>
+    private void DrawField(UiInputField field, ScreenRect rect, float scale)
+    {
+        var size = field.FontSize * scale;
+        var padding = size * 0.5f;
+        var inner = new ScreenRect(rect.X + padding, rect.Y, MathF.Max(0f, rect.Width - (2f * padding)), rect.Height);
+        var empty = field.Text.Length == 0;
+        var shown = empty ? field.Placeholder : field.Text;
+        _text.Draw(_fonts.Regular, shown, inner, size, TextAlign.Left, RaylibSpace.Color(empty ? field.PlaceholderColor : field.TextColor));
+        if (field.IsFocused && Raylib.GetTime() % 1.0 < 0.6)
+        {
+            var x = inner.X + (empty ? 0f : TextLayout.Measure(field.Text, _fonts.Regular, size)) + 2f;
+            var top = rect.Y + ((rect.Height - size) / 2f);
+            Raylib.DrawRectangleRec(new Rectangle(x, top, MathF.Max(2f, size * 0.08f), size), RaylibSpace.Color(field.TextColor));
         }
     }
 

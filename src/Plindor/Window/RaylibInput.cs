@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Plindor.Engine.Input;
 using Raylib_cs;
 
@@ -30,6 +31,7 @@ internal static class RaylibInput
             input.SetKey(key, Raylib.IsKeyDown(raylibKey));
         }
 
+        ReadTyping(input);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
@@ -44,6 +46,23 @@ internal static class RaylibInput
     /// </summary>
     private static void ReadButton(InputState input, PointerButton button, MouseButton raylibButton) =>
         input.SetButton(button, Raylib.IsMouseButtonDown(raylibButton));
+
+    /// <summary>Typed text as the keyboard layout made it, and the erase key, held down repeating.</summary>
+    private static void ReadTyping(InputState input)
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (Rune.IsValid(c))
+            {
+                input.Type(char.ConvertFromUtf32(c));
+            }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.Type(InputState.Backspace.ToString());
+        }
+    }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
