@@ -1,7 +1,6 @@
 using Plindor.Audio;
 using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
-using Plindor.Game.Level;
 using Plindor.Game.Scenes;
 using Plindor.Launch;
 using Plindor.Window;
@@ -10,36 +9,20 @@ namespace Plindor;
 
 internal static class Program
 {
-    private const int BadArguments = 2;
-
     /// <summary>
-    /// Opens the game window. Tools that run without a window are further commands, picked by the
-    /// first argument before the window's options are read.
+    /// Opens the game window, or runs the level tool that the first argument names; the command
+    /// line is read whole before either starts.
     /// </summary>
-    public static int Main(string[] args) =>
-        LevelCommands.Handles(args) ? LevelCommands.Run(args, Console.Out, Console.Error) : RunWindow(args);
+    public static int Main(string[] args) => GameCommandLine.Run(args, Console.Out, Console.Error, RunWindow);
 
-    private static int RunWindow(string[] args)
+    private static int RunWindow(LaunchOptions options)
     {
-        var options = LaunchOptions.Parse(args, out var error);
-        if (options is null)
-        {
-            Console.Error.WriteLine(error);
-            return BadArguments;
-        }
-
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(LaunchOptions.Usage);
-            return 0;
-        }
-
         var scenes = GameScenes.Create();
         var firstScene = options.Scene ?? scenes.Names.First();
         if (scenes.IndexOf(firstScene) < 0)
         {
             Console.Error.WriteLine($"There is no scene named '{firstScene}'. Scenes: {string.Join(", ", scenes.Names)}.");
-            return BadArguments;
+            return GameCommandLine.BadArguments;
         }
 
         var dataDir = AppPaths.DataDirectory(options.Data);

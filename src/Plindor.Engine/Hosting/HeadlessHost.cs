@@ -10,36 +10,52 @@ namespace Plindor.Engine.Hosting;
 
 /// <summary>
 /// Runs the real scenes without a window, one tick per step, for tests and headless tools.
-/// The player's data lives in a fresh temporary folder unless one is given.
+/// The player's data lives in a fresh temporary folder unless one is given, or in memory only
+/// for a host made by <see cref="InMemory"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _ownedDataDir;
+    private readonly string? _dataDir;
 
     public HeadlessHost(SceneList scenes, string streamingAssetsPath, string? dataDir = null, ResourceLibrary? resources = null)
+        : this(scenes, streamingAssetsPath, dataDir, resources, inMemory: false)
     {
-        if (dataDir is null)
+    }
+
+    private HeadlessHost(SceneList scenes, string streamingAssetsPath, string? dataDir, ResourceLibrary? resources, bool inMemory)
+    {
+        if (dataDir is null && !inMemory)
         {
             _ownedDataDir = Path.Combine(Path.GetTempPath(), "plindor-test-" + Guid.NewGuid().ToString("N"));
             dataDir = _ownedDataDir;
         }
 
-        Directory.CreateDirectory(dataDir);
-        DataDir = dataDir;
+        if (dataDir is not null)
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+
+        _dataDir = dataDir;
         var log = new Log();
         App = new Application(new ApplicationOptions
         {
             Scenes = scenes,
-            Settings = new SettingsStore(Path.Combine(dataDir, AppPaths.SettingsFileName), log),
+            Settings = new SettingsStore(dataDir is null ? null : Path.Combine(dataDir, AppPaths.SettingsFileName), log),
             StreamingAssetsPath = streamingAssetsPath,
             Log = log,
             Resources = resources ?? new ResourceLibrary(),
         });
     }
 
+    /// <summary>A host that writes nothing to disk: its settings live in memory and end with it.</summary>
+    public static HeadlessHost InMemory(SceneList scenes, string streamingAssetsPath, ResourceLibrary? resources = null) =>
+        new(scenes, streamingAssetsPath, null, resources, inMemory: true);
+
     public Application App { get; }
 
-    public string DataDir { get; }
+    /// <summary>The folder of the player's data; a host whose settings live in memory has none to give.</summary>
+    public string DataDir => _dataDir ?? throw new InvalidOperationException("This host keeps its settings in memory.");
 
     public Log Log => App.Log;
 

@@ -6,37 +6,15 @@ using Plindor.Game.Core;
 namespace Plindor.Game.Level;
 
 /// <summary>
-/// The level author's tools, run without a window: "verify" plays every level's answer and its
-/// empty board; "play" plays one level with the lines given on the command line.
+/// The level author's tools, run without a window once their arguments are read: "verify" plays
+/// every level's answer and its empty board; "play" plays one level with the given lines. Each
+/// returns the process's exit code.
 /// </summary>
 public static class LevelCommands
 {
     public const int Played = 0;
     public const int NotBuilt = 1;
     public const int BadArguments = 2;
-
-    public static bool Handles(string[] args) => args.Length > 0 && args[0] is "verify" or "play";
-
-    public static int Run(string[] args, TextWriter output, TextWriter error)
-    {
-        Func<int> command;
-        try
-        {
-            // Arguments are checked whole before anything runs, so only they can end in a usage message.
-            var options = ParseOptions(args[1..]);
-            command = args[0] == "verify" ? PrepareVerify(options, output, error) : PreparePlay(options, output, error);
-        }
-        catch (ArgumentException e)
-        {
-            error.WriteLine(e.Message);
-            error.WriteLine("usage: verify [--content DIR]");
-            error.WriteLine("       play --level N --lines \"X,Y,D;X,Y,D\" [--content DIR]");
-            error.WriteLine("       play --level-file FILE --position P --lines \"X,Y,D;...\"");
-            return BadArguments;
-        }
-
-        return command();
-    }
 
     /// <summary>One line of the verify report.</summary>
     public sealed record LevelCheck(int Level, int Chapter, int Position, string? BuildError, RunOutcome? Answer, RunOutcome? Empty)
@@ -67,21 +45,19 @@ public static class LevelCommands
                 return new LevelCheck(levelNumber, chapter, position, buildError, null, null);
             }
 
-            solved.LayAll(answer);
+            if (solved.LayAll(answer) is { } notLaid)
+            {
+                return new LevelCheck(levelNumber, chapter, position, "answer: " + notLaid, null, null);
+            }
+
             var answerOutcome = solved.Run();
             using var empty = LevelRunner.Open(content, levelNumber);
             return new LevelCheck(levelNumber, chapter, position, null, answerOutcome, empty.Run());
         }
     }
 
-    private static Func<int> PrepareVerify(Dictionary<string, string> options, TextWriter output, TextWriter error)
-    {
-        RejectUnknown(options, "--content");
-        var content = AppPaths.StreamingAssets(options.GetValueOrDefault("--content"));
-        return () => Verify(content, output, error);
-    }
-
-    private static int Verify(string content, TextWriter output, TextWriter error)
+    /// <summary>Checks every level of the content folder; exits 0 when all pass, 1 otherwise.</summary>
+    public static int Verify(string content, TextWriter output, TextWriter error)
     {
         var failed = 0;
         for (var n = 1; n <= LevelMap.LastLevel; n++)
@@ -117,38 +93,20 @@ public static class LevelCommands
             + string.Create(CultureInfo.InvariantCulture, $"answer {Name(c.Answer!.Result),-7} {c.Answer.Seconds,6:0.00} s  empty {Name(c.Empty!.Result),-7} {c.Empty.Seconds,6:0.00} s");
     }
 
-    private static Func<int> PreparePlay(Dictionary<string, string> options, TextWriter output, TextWriter error)
+    /// <summary>Plays level <paramref name="levelNumber"/> of the content folder with the given lines.</summary>
+    public static int PlayLevel(string content, int levelNumber, IReadOnlyList<LineOrder> lines, TextWriter output, TextWriter error) =>
+        Play(LevelRunner.Open(content, levelNumber), lines, output, error);
+
+    /// <summary>Plays the record at <paramref name="position"/> of a chapter file with the given lines.</summary>
+    public static int PlayFile(string file, int position, IReadOnlyList<LineOrder> lines, TextWriter output, TextWriter error)
     {
-        RejectUnknown(options, "--content", "--level", "--lines", "--level-file", "--position");
-        var lines = ParseLines(options.GetValueOrDefault("--lines") ?? "");
-        if (options.TryGetValue("--level-file", out var file))
+        if (!File.Exists(file))
         {
-            if (options.ContainsKey("--level"))
-            {
-                throw new ArgumentException("Give either --level or --level-file, not both.");
-            }
-
-            var position = Integer(options, "--position");
-            if (LevelMap.ChapterOfFile(file) is null)
-            {
-                throw new ArgumentException($"'{Path.GetFileName(file)}' is not a chapter file name ({string.Join(", ", LevelMap.ChapterFiles)}).");
-            }
-
-            return () =>
-            {
-                if (!File.Exists(file))
-                {
-                    error.WriteLine($"The level file '{file}' does not exist.");
-                    return NotBuilt;
-                }
-
-                return Play(LevelRunner.OpenFile(file, position), lines, output, error);
-            };
+            error.WriteLine($"The level file '{file}' does not exist.");
+            return NotBuilt;
         }
 
-        var level = Integer(options, "--level");
-        var content = AppPaths.StreamingAssets(options.GetValueOrDefault("--content"));
-        return () => Play(LevelRunner.Open(content, level), lines, output, error);
+        return Play(LevelRunner.OpenFile(file, position), lines, output, error);
     }
 
     private static int Play(LevelRunner runner, IReadOnlyList<LineOrder> lines, TextWriter output, TextWriter error)
@@ -161,7 +119,12 @@ public static class LevelCommands
                 return NotBuilt;
             }
 
-            runner.LayAll(lines);
+            if (runner.LayAll(lines) is { } notLaid)
+            {
+                error.WriteLine(char.ToUpperInvariant(notLaid[0]) + notLaid[1..]);
+                return BadArguments;
+            }
+
             output.WriteLine(ToJson(runner.Run()));
             return Played;
         }
@@ -193,7 +156,7 @@ public static class LevelCommands
 
     private static string Name(GameStatus? result) => result?.ToString() ?? "None";
 
-    /// <summary>"X,Y,D;X,Y,D" with D a direction code from 0 to 3.</summary>
+    /// <summary>"X,Y,D;X,Y,D" with D a direction code from 0 to 3; a part that is no line throws, naming it.</summary>
     public static IReadOnlyList<LineOrder> ParseLines(string text)
     {
         var orders = new List<LineOrder>();
@@ -213,44 +176,5 @@ public static class LevelCommands
         }
 
         return orders;
-    }
-
-    private static Dictionary<string, string> ParseOptions(string[] args)
-    {
-        var options = new Dictionary<string, string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
-            {
-                throw new ArgumentException($"Unexpected argument '{args[i]}'.");
-            }
-
-            options[args[i]] = args[++i];
-        }
-
-        return options;
-    }
-
-    private static void RejectUnknown(Dictionary<string, string> options, params string[] known)
-    {
-        foreach (var key in options.Keys)
-        {
-            if (!known.Contains(key))
-            {
-                throw new ArgumentException($"Unknown option '{key}'.");
-            }
-        }
-    }
-
-    private static int Integer(Dictionary<string, string> options, string key)
-    {
-        if (!options.TryGetValue(key, out var text))
-        {
-            throw new ArgumentException($"Missing {key}.");
-        }
-
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : throw new ArgumentException($"{key} needs a whole number, not '{text}'.");
     }
 }

@@ -16,23 +16,18 @@ public readonly record struct LineOrder(int X, int Y, int Direction);
 /// <summary>
 /// Plays one level of the real game scene without a window: builds it, lays lines by clicking
 /// tiles through the camera, presses Start and waits for the result. Tests and the level tools
-/// use this same path.
+/// use this same path; it writes nothing to disk.
 /// </summary>
 public sealed class LevelRunner : IDisposable
 {
     /// <summary>A run with no result after this much game time counts as none.</summary>
     public const double RunTimeout = 300;
 
-    private readonly string? _ownedContent;
     private GameStatus? _result;
     private long _startFrame;
     private long _resultFrame;
 
-    private LevelRunner(HeadlessHost host, string? ownedContent)
-    {
-        Host = host;
-        _ownedContent = ownedContent;
-    }
+    private LevelRunner(HeadlessHost host) => Host = host;
 
     public HeadlessHost Host { get; }
 
@@ -42,24 +37,24 @@ public sealed class LevelRunner : IDisposable
     public static LevelRunner Open(string contentDir, int levelNumber)
     {
         var (chapter, position) = LevelMap.Locate(levelNumber);
-        return Open(contentDir, null, levelNumber, chapter, position);
+        return Open(contentDir, levelNumber, chapter, position);
     }
 
-    /// <summary>The game scene with a record of any chapter file built; the chapter follows from the file's name.</summary>
+    /// <summary>
+    /// The game scene with a record of any chapter file built; the chapter follows from the file's
+    /// name, and the file's folder stands in for the content folder.
+    /// </summary>
     public static LevelRunner OpenFile(string levelFile, int position)
     {
         var chapter = LevelMap.ChapterOfFile(levelFile)
             ?? throw new ArgumentException($"'{Path.GetFileName(levelFile)}' is not a chapter file name ({string.Join(", ", LevelMap.ChapterFiles)}).");
-        var content = Path.Combine(Path.GetTempPath(), "plindor-level-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(content);
-        File.Copy(levelFile, Path.Combine(content, Path.GetFileName(levelFile)));
-        return Open(content, content, 0, chapter, position);
+        return Open(Path.GetDirectoryName(Path.GetFullPath(levelFile))!, 0, chapter, position);
     }
 
-    private static LevelRunner Open(string contentDir, string? ownedContent, int levelNumber, int chapter, int position)
+    private static LevelRunner Open(string contentDir, int levelNumber, int chapter, int position)
     {
-        var host = new HeadlessHost(GameScenes.Create(), contentDir, resources: GameScenes.CreateResources());
-        var runner = new LevelRunner(host, ownedContent);
+        var host = HeadlessHost.InMemory(GameScenes.Create(), contentDir, GameScenes.CreateResources());
+        var runner = new LevelRunner(host);
         host.Open(GameScene.Name);
         var dates = GameDates.Instance;
         dates.currentLevel = levelNumber;
@@ -74,19 +69,72 @@ public sealed class LevelRunner : IDisposable
     /// <summary>Why the level could not be built, or none.</summary>
     public string? BuildError => Builder.BuildError;
 
-    /// <summary>Lays a line as the player does: choose the direction, click the tile where its line would stand.</summary>
-    public void Lay(LineOrder order)
+    /// <summary>
+    /// Lays a line as the player does: choose the direction, click the tile where its line would
+    /// stand. Returns why no new line stands there afterwards, or none when it was laid.
+    /// </summary>
+    public string? Lay(LineOrder order)
     {
+        if (Host.Scene.Find("Lines") is not { } lines)
+        {
+            return "no level stands";
+        }
+
+        if (LineAt(lines.Transform, order.X, order.Y))
+        {
+            // A second click would turn the line already there, not lay one.
+            return "a line is laid there already";
+        }
+
+        var before = lines.Transform.ChildCount;
         GameManager.Instance!.conDir = order.Direction;
         Host.ClickWorld(new Vector3(order.X, Heights.Bay, order.Y));
+        return lines.Transform.ChildCount > before ? null : WhatStands(order.X, order.Y);
     }
 
-    public void LayAll(IEnumerable<LineOrder> orders)
+    /// <summary>Lays the lines in order; stops at the first that cannot be laid and says which and why.</summary>
+    public string? LayAll(IEnumerable<LineOrder> orders)
     {
         foreach (var order in orders)
         {
-            Lay(order);
+            if (Lay(order) is { } reason)
+            {
+                return $"the line {order.X},{order.Y},{order.Direction} cannot be laid: {reason}.";
+            }
         }
+
+        return null;
+    }
+
+    private static bool LineAt(Transform lines, int x, int y)
+    {
+        foreach (var line in lines.Children)
+        {
+            if (line.GameObject.IsAlive() && (int)MathF.Round(line.Position.X) == x && (int)MathF.Round(line.Position.Z) == y)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private string WhatStands(int x, int y)
+    {
+        if (Builder.Built is not { } level)
+        {
+            return "no level stands";
+        }
+
+        bool On<T>(IEnumerable<T> items, Func<T, (int X, int Y)> cell) => items.Any(i => cell(i) == (x, y));
+        return On(level.StartPos, i => (i.X, i.Y)) ? "a start belt stands there"
+            : On(level.EndPos, i => (i.X, i.Y)) ? "a truck bay stands there"
+            : On(level.StaticLines, i => (i.X, i.Y)) ? "a switch line stands there"
+            : On(level.RotationBtns, i => (i.X, i.Y)) ? "a rotation pad stands there"
+            : On(level.RoboticBtns, i => (i.X, i.Y)) ? "an arm pad stands there"
+            : On(level.Robotics, i => (i.X, i.Y)) ? "an arm stands there"
+            : On(level.Ground, i => (i.X, i.Y)) ? "the click does not reach the tile"
+            : "there is no tile there";
     }
 
     /// <summary>Presses Start and runs until the first result or the time-out.</summary>
@@ -110,21 +158,7 @@ public sealed class LevelRunner : IDisposable
             ?? throw new InvalidDataException($"Answer of level {levelNumber}: arrow at ({a.X}, {a.Y}) has rotation {a.Rotation}, which is no direction.")))];
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (_ownedContent is not null)
-        {
-            try
-            {
-                Directory.Delete(_ownedContent, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temporary folder is harmless.
-            }
-        }
-    }
+    public void Dispose() => Host.Dispose();
 
     private void OnResult(GameStatus status)
     {

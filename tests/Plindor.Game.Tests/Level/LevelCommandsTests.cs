@@ -1,20 +1,27 @@
 using System.Text.Json;
+using Plindor.Game.Core;
 using Plindor.Game.Level;
 using static Plindor.Game.Tests.Level.LevelText;
 
 namespace Plindor.Game.Tests.Level;
 
-/// <summary>The level author's headless "play" tool: its one-line report and its exit codes.</summary>
+/// <summary>The level author's headless "play" tool once its arguments are read: its one-line report and its exit codes.</summary>
 public sealed class LevelCommandsTests
 {
     // One cargo on (3, 1) that a line on (2, 1) toward X - 1 brings to the bay on (1, 1).
     private static readonly string s_oneCargo = Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1));
 
-    private static (int Code, string Out, string Err) Run(params string[] args)
+    private static (int Code, string Out, string Err) Play(string content, int level, string lines = "") =>
+        Capture((output, error) => LevelCommands.PlayLevel(content, level, LevelCommands.ParseLines(lines), output, error));
+
+    private static (int Code, string Out, string Err) PlayFile(string file, int position, string lines = "") =>
+        Capture((output, error) => LevelCommands.PlayFile(file, position, LevelCommands.ParseLines(lines), output, error));
+
+    private static (int Code, string Out, string Err) Capture(Func<TextWriter, TextWriter, int> command)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var code = LevelCommands.Run(args, output, error);
+        var code = command(output, error);
         return (code, output.ToString(), error.ToString());
     }
 
@@ -32,7 +39,7 @@ public sealed class LevelCommandsTests
     {
         using var folder = new ChapterFolder().With("level2.json", Chapter(Record(), s_oneCargo));
 
-        var (code, output, error) = Run("play", "--level", "7", "--content", folder.Path, "--lines", "2,1,1");
+        var (code, output, error) = Play(folder.Path, 7, "2,1,1");
 
         Assert.Equal(LevelCommands.Played, code);
         Assert.Equal("", error);
@@ -47,7 +54,7 @@ public sealed class LevelCommandsTests
     {
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), s_oneCargo));
 
-        var (code, output, _) = Run("play", "--level", "1", "--content", folder.Path, "--lines", "");
+        var (code, output, _) = Play(folder.Path, 1);
 
         Assert.Equal(LevelCommands.Played, code);
         var report = OneJsonLine(output);
@@ -63,7 +70,7 @@ public sealed class LevelCommandsTests
         // No cargo at all: nothing ever reaches the bay or fails.
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), Record(ground: Tile(2, 1), bays: Bay(1, 1, 1))));
 
-        var (code, output, _) = Run("play", "--level", "1", "--content", folder.Path, "--lines", "2,1,1");
+        var (code, output, _) = Play(folder.Path, 1, "2,1,1");
 
         Assert.Equal(LevelCommands.Played, code);
         var report = OneJsonLine(output);
@@ -81,7 +88,7 @@ public sealed class LevelCommandsTests
     {
         using var folder = new ChapterFolder().With(fileName, Chapter(Record(), Record(), s_oneCargo));
 
-        var (code, output, error) = Run("play", "--level-file", folder.FileOf(fileName), "--position", "2", "--lines", "2,1,1");
+        var (code, output, error) = PlayFile(folder.FileOf(fileName), 2, "2,1,1");
 
         Assert.Equal(LevelCommands.Played, code);
         Assert.Equal("", error);
@@ -97,12 +104,12 @@ public sealed class LevelCommandsTests
     public void A_level_that_cannot_be_built_exits_1_with_the_builders_message(string broken, string message)
     {
         using var folder = new ChapterFolder();
-        var position = "1";
+        var position = 1;
         switch (broken)
         {
             case "position beyond the end":
                 folder.With("level1.json", Chapter(s_oneCargo));
-                position = "5";
+                position = 5;
                 break;
             case "broken record":
                 folder.With("level1.json", Chapter(s_oneCargo, s_oneCargo.Replace("\"InitEndPos\": [{\"X\": 1, \"Y\": 1, \"Id\": 1}],", "", StringComparison.Ordinal)));
@@ -110,8 +117,8 @@ public sealed class LevelCommandsTests
         }
 
         var (code, output, error) = broken == "missing chapter file"
-            ? Run("play", "--level", "1", "--content", folder.Path)
-            : Run("play", "--level-file", folder.FileOf("level1.json"), "--position", position);
+            ? Play(folder.Path, 1)
+            : PlayFile(folder.FileOf("level1.json"), position);
 
         Assert.Equal(LevelCommands.NotBuilt, code);
         Assert.Equal("", output);
@@ -121,31 +128,35 @@ public sealed class LevelCommandsTests
     }
 
     [Theory]
-    [InlineData("unknown option", "play --level 1 --speed 2")]
-    [InlineData("lines not X,Y,D", "play --level 1 --lines 2,1")]
-    [InlineData("lines not numbers", "play --level 1 --lines a,b,c")]
-    [InlineData("direction above 3", "play --level 1 --lines 2,1,4")]
-    [InlineData("direction below 0", "play --level 1 --lines 2,1,-1")]
-    [InlineData("level and level file", "play --level 1 --level-file FILE --position 0")]
-    [InlineData("level not a number", "play --level one")]
-    [InlineData("no level", "play --lines 2,1,1")]
-    [InlineData("level file without position", "play --level-file FILE")]
-    [InlineData("option without value", "play --level")]
-    [InlineData("not a chapter file name", "play --level-file OTHER --position 0")]
-    public void Bad_arguments_exit_2_with_the_usage_and_play_nothing(string mistake, string command)
+    [InlineData("5,5,0", "The line 5,5,0 cannot be laid: there is no tile there.")]
+    [InlineData("3,1,0", "The line 3,1,0 cannot be laid: a start belt stands there.")]
+    [InlineData("1,1,0", "The line 1,1,0 cannot be laid: a truck bay stands there.")]
+    [InlineData("2,1,1;2,1,0", "The line 2,1,0 cannot be laid: a line is laid there already.")]
+    public void A_line_that_cannot_be_laid_is_named_with_the_reason_and_nothing_is_played(string lines, string message)
     {
-        using var folder = new ChapterFolder().With("level1.json", Chapter(s_oneCargo)).With("levels.json", Chapter(s_oneCargo));
-        var args = command.Split(' ')
-            .Select(a => a == "FILE" ? folder.FileOf("level1.json") : a == "OTHER" ? folder.FileOf("levels.json") : a)
-            .Append("--content").Append(folder.Path)
-            .ToArray();
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), s_oneCargo));
 
-        var (code, output, error) = Run(args);
+        var (code, output, error) = Play(folder.Path, 1, lines);
 
-        Assert.True(code == LevelCommands.BadArguments, $"{mistake}: exit {code}, {error}");
+        Assert.Equal(LevelCommands.BadArguments, code);
         Assert.Equal("", output);
-        Assert.Contains("usage:", error, StringComparison.Ordinal);
-        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+        Assert.Equal(message, error.TrimEnd());
+    }
+
+    [Fact]
+    public void A_played_level_keeps_its_settings_in_memory_and_its_file_where_it_is()
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), s_oneCargo));
+        var entries = Directory.GetFileSystemEntries(folder.Path);
+
+        using (var runner = LevelRunner.OpenFile(folder.FileOf("level1.json"), 1))
+        {
+            Assert.Null(runner.Host.App.Settings.FilePath);
+            runner.LayAll(LevelCommands.ParseLines("2,1,1"));
+            Assert.Equal(GameStatus.Success, runner.Run().Result);
+        }
+
+        Assert.Equal(entries, Directory.GetFileSystemEntries(folder.Path));
     }
 
     [Theory]

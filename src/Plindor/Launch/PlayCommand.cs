@@ -1,0 +1,47 @@
+using System.CommandLine;
+using Plindor.Engine.Platform;
+using Plindor.Game.Level;
+
+namespace Plindor.Launch;
+
+/// <summary>"play": plays one level with the given lines and prints the outcome as one JSON object.</summary>
+internal static class PlayCommand
+{
+    public static Command Create(TextWriter output, TextWriter error)
+    {
+        var level = CommandOptions.Whole("--level", "N", "The level to play, by its number.", 1, LevelMap.LastLevel, "a level number");
+        var levelFile = CommandOptions.Create("--level-file", "FILE", "Play a record of this chapter file instead (level1.json, level2.json or level3.json).", value =>
+            LevelMap.ChapterOfFile(value) is not null
+                ? value
+                : throw new ArgumentException($"'{Path.GetFileName(value)}' is not a chapter file name ({string.Join(", ", LevelMap.ChapterFiles)})."));
+        var position = CommandOptions.Whole("--position", "P", "The record of the level file to play, from 0.", 0, int.MaxValue, "a record position");
+        var lines = CommandOptions.Create("--lines", "X,Y,D;...", "The lines to lay, in order: tile X,Y and direction code D (0 +Y, 1 -X, 2 -Y, 3 +X).", LevelCommands.ParseLines);
+        var content = CommandOptions.Folder("--content", "Read the levels from DIR instead of the game's content folder.");
+        var command = new Command("play", "Lay the given lines on one level, press Start and print the outcome as one JSON object.")
+        {
+            level, levelFile, position, lines, content,
+        };
+        command.Validators.Add(result =>
+        {
+            var byNumber = result.GetResult(level) is not null;
+            var byFile = result.GetResult(levelFile) is not null;
+            var positioned = result.GetResult(position) is not null;
+            if (byNumber == byFile)
+            {
+                result.AddError(byNumber ? "Give either --level or --level-file, not both." : "Give --level N, or --level-file FILE with --position P.");
+            }
+            else if (byFile != positioned)
+            {
+                result.AddError(byFile ? "--level-file needs --position P, the record to play." : "--position goes with --level-file only.");
+            }
+        });
+        command.SetAction(result =>
+        {
+            var laid = result.GetValue(lines) ?? [];
+            return result.GetValue(levelFile) is { } file
+                ? LevelCommands.PlayFile(file, result.GetValue(position), laid, output, error)
+                : LevelCommands.PlayLevel(AppPaths.StreamingAssets(result.GetValue(content)), result.GetValue(level), laid, output, error);
+        });
+        return command;
+    }
+}
