@@ -44,6 +44,7 @@ internal static class Program
                     Scenes = scenes,
                     Settings = new SettingsStore(Path.Combine(dataDir, AppPaths.SettingsFileName), log),
                     StreamingAssetsPath = AppPaths.StreamingAssets(options.Content),
+                    DataPath = dataDir,
                     Log = log,
                     Audio = audio,
                     Resources = GameScenes.CreateResources(),

@@ -18,6 +18,9 @@ public sealed class ApplicationOptions
 
     public required string StreamingAssetsPath { get; init; }
 
+    /// <summary>The player's data folder, for services that keep files there; none keeps nothing on disk.</summary>
+    public string? DataPath { get; init; }
+
     public Log Log { get; init; } = new();
 
     public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
@@ -56,10 +59,12 @@ public sealed class Application
         Scenes = options.Scenes;
         Settings = options.Settings;
         StreamingAssetsPath = options.StreamingAssetsPath;
+        DataPath = options.DataPath;
         Log = options.Log;
         Audio = options.Audio;
         Resources = options.Resources;
         Routines = new RoutineScheduler(Time);
+        MainThread = new MainThreadQueue(Time);
         Ui = new UiSystem(this);
         _pointer = new PointerEvents(this);
         Bundles = new AssetBundles(Log);
@@ -89,6 +94,11 @@ public sealed class Application
     public SettingsStore Settings { get; }
 
     public string StreamingAssetsPath { get; }
+
+    public string? DataPath { get; }
+
+    /// <summary>Where platform services hand their callbacks to the game; it lives as long as the application.</summary>
+    public MainThreadQueue MainThread { get; }
 
     public Log Log { get; }
 
@@ -241,6 +251,7 @@ public sealed class Application
         }
 
         Routines.RunDue();
+        MainThread.RunDue();
 
         for (var i = 0; i < _afterFrame.Count; i++)
         {

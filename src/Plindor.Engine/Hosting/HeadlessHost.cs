@@ -43,6 +43,7 @@ public sealed class HeadlessHost : IDisposable
             Scenes = scenes,
             Settings = new SettingsStore(dataDir is null ? null : Path.Combine(dataDir, AppPaths.SettingsFileName), log),
             StreamingAssetsPath = streamingAssetsPath,
+            DataPath = dataDir,
             Log = log,
             Resources = resources ?? new ResourceLibrary(),
         });

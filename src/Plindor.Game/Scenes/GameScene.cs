@@ -60,7 +60,7 @@ public static class GameScene
             p.lineTag = lineTag;
         });
         GameScenes.AddMusicManager(scene);
-        scene.CreateObject("Tog");
+        AnswerReveal.Add(scene);
         scene.CreateObject("ABInitializer").AddComponent<ABInitializer>(init =>
         {
             init.prefabs = [.. templates.All];

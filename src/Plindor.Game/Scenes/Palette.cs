@@ -109,6 +109,12 @@ public static class Palette
 
     public static readonly Color ArmBase = Color.Hex("#4A5566");
 
+    /// <summary>An answer arrow shown after a watched ad.</summary>
+    public static readonly Color AnswerArrow = Color.Hex("#7CF26B");
+
+    /// <summary>The see-through plate under an answer arrow.</summary>
+    public static readonly Color AnswerGlow = Color.Hex("#7CF26B55");
+
     /// <summary>The floor the board stands on, a step lighter than the sky.</summary>
     public static readonly Color Floor = Color.Hex("#2A3E5C");
 }

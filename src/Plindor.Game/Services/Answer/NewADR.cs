@@ -1,0 +1,92 @@
+using System.Numerics;
+using System.Text.Json;
+using Plindor.Engine.Core;
+using Plindor.Engine.Platform;
+using Plindor.Game.Core;
+using Plindor.Game.Level;
+
+namespace Plindor.Game.Services.Answer;
+
+/// <summary>
+/// Reveals the answer of a level: one arrow on each cell of the solution, turned the way the line
+/// on that cell must carry. The arrows stay under "Tog" until the run starts or the level restarts.
+/// </summary>
+public sealed class NewADR : Singleton<NewADR>
+{
+    /// <summary>Arrows stand just over the tiles, at this height.</summary>
+    public const float ArrowHeight = 6.289f;
+
+    /// <summary>The arrow cloned once per answer cell.</summary>
+    public GameObject? tog;
+
+    /// <summary>Parent of every arrow: the scene object "Tog".</summary>
+    public Transform? togPos;
+
+    private AnserData? _anserData;
+
+    /// <summary>The answer file of all levels.</summary>
+    public TextAsset? answerJson;
+
+    /// <summary>Whether the answer file was read; without it nothing is ever revealed.</summary>
+    public bool HasAnswers => _anserData is not null;
+
+    /// <summary>Places the arrows of level number <paramref name="level"/> (the record at position level - 1).</summary>
+    public void Change(int level)
+    {
+        if (level == 0)
+        {
+            return;
+        }
+
+        if (_anserData is null)
+        {
+            Log.Warning($"No answer file was read, so the answer of level {level} cannot be shown.");
+            return;
+        }
+
+        if (AnswerFile.ArrowsOf(_anserData, level) is not { } arrows)
+        {
+            Log.Warning($"The answer file has no answer for level {level}.");
+            return;
+        }
+
+        if (!tog.IsAlive() || !togPos.IsAlive())
+        {
+            return;
+        }
+
+        foreach (var item in arrows)
+        {
+            // A damaged file can hold null in the list; that cell has nothing to show.
+            if (item is null)
+            {
+                continue;
+            }
+
+            var arrow = Clone(tog!, togPos);
+            arrow.Name = TileKey.Of(item.X, item.Y);
+            arrow.Transform.Position = new Vector3(item.X, ArrowHeight, item.Y);
+            // A yaw only: the arrow lies flat whatever the template's tilt.
+            arrow.Transform.EulerAngles = new Vector3(0, item.Rotation, 0);
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (answerJson is null)
+        {
+            Log.Warning($"The answer file '{AnswerFile.FileName}' is missing, so no answer can be revealed in this scene.");
+            return;
+        }
+
+        try
+        {
+            _anserData = AnswerFile.Parse(answerJson.Text);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $" at line {line + 1}" : "";
+            Log.Error($"The answer file '{answerJson.Name}' is not valid{where} ({e.Message}); no answer can be revealed in this scene.");
+        }
+    }
+}
