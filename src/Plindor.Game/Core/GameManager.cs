@@ -19,6 +19,12 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The failure popup asks the panel to put the run back.</summary>
     public readonly Signal uiReStart = new();
 
+    /// <summary>A bay accepted a cargo; raised before the result is decided.</summary>
+    public readonly Signal<CargoDelivery> cargoDelivered = new();
+
+    /// <summary>The run came back to a state it was in before, with nothing delivered since: it will never end.</summary>
+    public readonly Signal runLoopsEvent = new();
+
     private GameObject? _carLines;
     private (int X, int Y) _lastDelivery;
 
@@ -42,12 +48,37 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The first fault of this run, or none; cleared by <see cref="Init"/>.</summary>
     public RunFailure? FirstFailure { get; private set; }
 
+    /// <summary>This run has had a result; cleared by <see cref="Init"/>.</summary>
+    public bool IsDecided { get; private set; }
+
+    /// <summary>The run has been found going round in circles; cleared by <see cref="Init"/>.</summary>
+    public bool RunLoops { get; private set; }
+
     /// <summary>Records where and why the run went wrong, before the failure is reported.</summary>
     public void NoteFailure((int X, int Y) cell, FailureReason reason) =>
         FirstFailure ??= new RunFailure(cell.X, cell.Y, reason);
 
-    /// <summary>Records the cell of a delivery, before the success is reported.</summary>
-    public void NoteDelivery((int X, int Y) cell) => _lastDelivery = cell;
+    /// <summary>Records the first fault with its details (the other cargo, the heading), before the failure is reported.</summary>
+    public void NoteFailure(RunFailure failure) => FirstFailure ??= failure;
+
+    /// <summary>Records a delivery, before the success is reported.</summary>
+    public void NoteDelivery(CargoDelivery delivery)
+    {
+        _lastDelivery = (delivery.X, delivery.Y);
+        cargoDelivered.Raise(delivery);
+    }
+
+    /// <summary>Raises <see cref="runLoopsEvent"/> once per run, unless the run already has a result.</summary>
+    public void NoteLoop()
+    {
+        if (RunLoops || IsDecided)
+        {
+            return;
+        }
+
+        RunLoops = true;
+        runLoopsEvent.Raise();
+    }
 
     /// <summary>A belt or cargo reports a delivery or a fault; raises the run's result when it is decided.</summary>
     public void SetGameStatus(GameStatus gameStatus)
@@ -69,19 +100,25 @@ public sealed class GameManager : Singleton<GameManager>
             if (isJiXieBi && drawCount != bays)
             {
                 NoteFailure(_lastDelivery, FailureReason.ArmCount);
-                gameStatusEvent.Raise(GameStatus.Failure);
+                Decide(GameStatus.Failure);
             }
             else
             {
-                gameStatusEvent.Raise(gameStatus);
+                Decide(gameStatus);
                 SetFinishLevel();
             }
         }
 
         if (gameStatus == GameStatus.Failure)
         {
-            gameStatusEvent.Raise(GameStatus.Failure);
+            Decide(GameStatus.Failure);
         }
+    }
+
+    private void Decide(GameStatus status)
+    {
+        IsDecided = true;
+        gameStatusEvent.Raise(status);
     }
 
     public void SetGameRestart() => gameRestart.Raise();
@@ -102,6 +139,8 @@ public sealed class GameManager : Singleton<GameManager>
 
         IsPopup = false;
         FirstFailure = null;
+        RunLoops = false;
+        IsDecided = false;
     }
 
     public void AddUpdateLevelEventListener(Action<int> listener) => updateLevelEvent.Add(listener);

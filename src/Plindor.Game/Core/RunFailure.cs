@@ -16,9 +16,18 @@ public enum FailureReason
     ArmCount,
 }
 
-/// <summary>The first fault of a run and the cell where it happened.</summary>
+/// <summary>
+/// The first fault of a run and the cell where it happened, with what the board needs to show it:
+/// the cell of the other cargo of a crash, and the way a stopped cargo was carried.
+/// </summary>
 public sealed record RunFailure(int X, int Y, FailureReason Reason)
 {
+    /// <summary>For two cargos that touched: the cell of the cargo that was hit.</summary>
+    public (int X, int Y)? OtherCell { get; init; }
+
+    /// <summary>For a cargo that stopped: the direction code of the belt under it, the way it wanted to go.</summary>
+    public int? Heading { get; init; }
+
     public string Describe() => Reason switch
     {
         FailureReason.LineEnd => $"a cargo stopped on cell ({X}, {Y}), which is no bay",
@@ -28,3 +37,6 @@ public sealed record RunFailure(int X, int Y, FailureReason Reason)
         _ => $"the run failed at ({X}, {Y})",
     };
 }
+
+/// <summary>A cargo accepted by the bay on cell (X, Y), whose belt points the way of <see cref="Heading"/> (a direction code, or none).</summary>
+public readonly record struct CargoDelivery(int X, int Y, int? Heading);

@@ -130,7 +130,7 @@ public static class LevelCommands
         }
     }
 
-    /// <summary>The outcome as one JSON object: result, seconds and, for a failure, cell and reason.</summary>
+    /// <summary>The outcome as one JSON object: result, seconds and, for a failure, cell and reason; a run that loops has reason "loops".</summary>
     public static string ToJson(RunOutcome outcome)
     {
         var values = new Dictionary<string, object>
@@ -149,6 +149,19 @@ public static class LevelCommands
                 FailureReason.ArmCount => "arm-count",
                 _ => "unknown",
             };
+            if (failure.Heading is { } heading)
+            {
+                values["heading"] = heading;
+            }
+
+            if (failure.OtherCell is { } other)
+            {
+                values["other"] = new[] { other.X, other.Y };
+            }
+        }
+        else if (outcome.Loops)
+        {
+            values["reason"] = "loops";
         }
 
         return JsonSerializer.Serialize(values);

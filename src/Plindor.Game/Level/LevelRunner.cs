@@ -7,8 +7,11 @@ using Plindor.Game.Sim;
 
 namespace Plindor.Game.Level;
 
-/// <summary>The outcome of one played run: the first result, the game seconds until it, and the first fault.</summary>
-public sealed record RunOutcome(GameStatus? Result, double Seconds, RunFailure? Failure);
+/// <summary>
+/// The outcome of one played run: the first result, the game seconds until it, the first fault,
+/// and whether the run was found going round in circles (then it has no result).
+/// </summary>
+public sealed record RunOutcome(GameStatus? Result, double Seconds, RunFailure? Failure, bool Loops = false);
 
 /// <summary>A line to lay: the tile and the direction code.</summary>
 public readonly record struct LineOrder(int X, int Y, int Direction);
@@ -137,16 +140,17 @@ public sealed class LevelRunner : IDisposable
             : "there is no tile there";
     }
 
-    /// <summary>Presses Start and runs until the first result or the time-out.</summary>
+    /// <summary>Presses Start and runs until the first result, a loop, or the time-out.</summary>
     public RunOutcome Run(double timeout = RunTimeout)
     {
         _result = null;
         // The click lands on the release frame, the second of the press.
         _startFrame = Host.App.Time.FrameCount + 1;
         Host.Click("StartBtn");
-        Host.RunUntil(() => _result is not null, timeout);
+        var game = GameManager.Instance!;
+        Host.RunUntil(() => _result is not null || game.RunLoops, timeout);
         var seconds = ((_result is null ? Host.App.Time.FrameCount : _resultFrame) - _startFrame) / (double)FrameTime.TicksPerSecond;
-        return new RunOutcome(_result, seconds, _result == GameStatus.Failure ? GameManager.Instance?.FirstFailure : null);
+        return new RunOutcome(_result, seconds, _result == GameStatus.Failure ? game.FirstFailure : null, _result is null && game.RunLoops);
     }
 
     /// <summary>The lines of a level's answer, as the answer file gives them.</summary>

@@ -52,6 +52,7 @@ public static class GameScene
         var managers = scene.CreateObject("GameManager");
         managers.AddComponent<GameManager>();
         managers.AddComponent<BeltManager>();
+        managers.AddComponent<Sim.RunLoopWatch>();
         managers.AddComponent<BeltChevrons>(c => c.track = templates.ChevronTrack);
         var lineTag = BuildLineTag(scene);
         managers.AddComponent<PrefabManager>(p =>

@@ -33,6 +33,12 @@ public sealed class Belt : Component
 
     public bool IsMoving => _isMoving;
 
+    /// <summary>The belt the cargo moving off this belt goes to, while the move lasts.</summary>
+    public Belt? MoveTarget { get; private set; }
+
+    /// <summary>This belt has judged its cargo in this run.</summary>
+    public bool HasReported => _isInitPopUp;
+
     /// <summary>World direction in which this belt carries: the opposite of its right axis.</summary>
     public Vector3 OutgoingDirection
     {
@@ -59,6 +65,7 @@ public sealed class Belt : Component
         isSpaceTaken = false;
         _isInitPopUp = false;
         _isMoving = false;
+        MoveTarget = null;
     }
 
     /// <summary>The belt whose collider the look-ahead ray meets first, or none.</summary>
@@ -139,12 +146,16 @@ public sealed class Belt : Component
         }
     }
 
+    /// <summary>The direction code this belt carries in, or none when it points off the grid's axes.</summary>
+    public int? Heading => Directions.CodeOf(OutgoingDirection);
+
     private void ReportFailure(FailureReason reason)
     {
         _isInitPopUp = true;
         if (GameManager.Instance is { } game)
         {
-            game.NoteFailure(MoveMath.CellOf(Transform.Position), reason);
+            var (x, y) = MoveMath.CellOf(Transform.Position);
+            game.NoteFailure(new RunFailure(x, y, reason) { Heading = Heading });
             game.SetGameStatus(GameStatus.Failure);
         }
     }
@@ -153,7 +164,8 @@ public sealed class Belt : Component
     {
         if (GameManager.Instance is { } game)
         {
-            game.NoteDelivery(MoveMath.CellOf(Transform.Position));
+            var (x, y) = MoveMath.CellOf(Transform.Position);
+            game.NoteDelivery(new CargoDelivery(x, y, Heading));
             game.successCarLineCount++;
             game.SetGameStatus(GameStatus.Success);
         }
@@ -166,6 +178,7 @@ public sealed class Belt : Component
         _isMoving = true;
         isSpaceTaken = true;
         var beltNext = _beltInSequence!;
+        MoveTarget = beltNext;
         var toPosition = beltNext.GetItemPosition();
         beltNext.isSpaceTaken = true;
 
@@ -198,5 +211,6 @@ public sealed class Belt : Component
         }
 
         _isMoving = false;
+        MoveTarget = null;
     }
 }

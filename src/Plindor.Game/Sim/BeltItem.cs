@@ -48,7 +48,8 @@ public sealed class BeltItem : Component
             return;
         }
 
-        game.NoteFailure(MoveMath.CellOf(Transform.Position), FailureReason.CargoTouched);
+        var (x, y) = MoveMath.CellOf(Transform.Position);
+        game.NoteFailure(new RunFailure(x, y, FailureReason.CargoTouched) { OtherCell = MoveMath.CellOf(other.Transform.Position) });
         game.SetGameStatus(GameStatus.Failure);
         MusicManager.Instance?.PlayCrashMusic();
         item = null;

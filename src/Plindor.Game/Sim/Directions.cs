@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Plindor.Game.Sim;
 
 /// <summary>
@@ -31,6 +33,20 @@ public static class Directions
         DownCode => Right,
         _ => null,
     };
+
+    /// <summary>The direction code of a world direction along one grid axis, or none for any other direction.</summary>
+    public static int? CodeOf(Vector3 world)
+    {
+        const float Along = 0.9f;
+        return world switch
+        {
+            { Z: > Along } => RightCode,
+            { X: < -Along } => UpCode,
+            { Z: < -Along } => LeftCode,
+            { X: > Along } => DownCode,
+            _ => null,
+        };
+    }
 
     /// <summary>The cell step (dX, dY) of a direction code.</summary>
     public static (int DX, int DY) StepOf(int code) => code switch

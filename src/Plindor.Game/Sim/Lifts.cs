@@ -24,6 +24,12 @@ public abstract class LiftBase : Component
 
     protected abstract Vector3 Offset { get; }
 
+    /// <summary>A cargo is waiting on the lift or riding it.</summary>
+    public bool IsBusy => _routines.Exists(static r => r.IsRunning);
+
+    /// <summary>Where the platform stands now.</summary>
+    public Vector3 PlatformPosition => Platform.IsAlive() ? Platform!.Transform.Position : HomePosition;
+
     /// <summary>Puts the platform back; a lift under way stops and lets its cargo go.</summary>
     public void Init()
     {

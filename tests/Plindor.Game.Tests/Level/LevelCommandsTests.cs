@@ -58,25 +58,50 @@ public sealed class LevelCommandsTests
 
         Assert.Equal(LevelCommands.Played, code);
         var report = OneJsonLine(output);
-        Assert.Equal(["result", "seconds", "cell", "reason"], Keys(report));
+        Assert.Equal(["result", "seconds", "cell", "reason", "heading"], Keys(report));
         Assert.Equal("Failure", report.GetProperty("result").GetString());
         Assert.Equal([3, 1], report.GetProperty("cell").EnumerateArray().Select(c => c.GetInt32()));
         Assert.Equal("no-bay", report.GetProperty("reason").GetString());
+        // The start belt carries toward X - 1: the cargo wanted to go on to (2, 1).
+        Assert.Equal(1, report.GetProperty("heading").GetInt32());
     }
 
-    [Fact]
-    public void A_run_without_a_result_in_the_time_allowed_reports_None()
+    [Theory]
+    // No cargo at all: nothing ever changes.
+    [InlineData("no cargo", 0.0, 0.1)]
+    // Four lines in a ring of (2, 1), (2, 2), (1, 2), (1, 1): the cargo goes round for ever. One lap is four
+    // seconds; the state comes back exactly once the cargo's stopping points within a cell have settled.
+    [InlineData("ring", 4.0, 16.0)]
+    public void A_run_that_goes_round_in_circles_reports_None_because_it_loops_at_once(string board, double fromSeconds, double toSeconds)
     {
-        // No cargo at all: nothing ever reaches the bay or fails.
-        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), Record(ground: Tile(2, 1), bays: Bay(1, 1, 1))));
+        var level = board == "no cargo"
+            ? Record(ground: Tile(2, 1), bays: Bay(1, 1, 1))
+            : Record(start: Start(3, 1, 1), ground: Tile(2, 1) + ", " + Tile(2, 2) + ", " + Tile(1, 2) + ", " + Tile(1, 1), bays: Bay(5, 5, 1));
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
 
-        var (code, output, _) = Play(folder.Path, 1, "2,1,1");
+        var (code, output, _) = Play(folder.Path, 1, board == "no cargo" ? "2,1,1" : "2,1,0;2,2,1;1,2,2;1,1,3");
 
         Assert.Equal(LevelCommands.Played, code);
         var report = OneJsonLine(output);
+        Assert.Equal(["result", "seconds", "reason"], Keys(report));
+        Assert.Equal("None", report.GetProperty("result").GetString());
+        Assert.Equal("loops", report.GetProperty("reason").GetString());
+        Assert.InRange(report.GetProperty("seconds").GetDouble(), fromSeconds, toSeconds);
+    }
+
+    [Fact]
+    public void A_run_cut_short_by_the_time_allowed_reports_None_without_a_reason()
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), s_oneCargo));
+        using var runner = LevelRunner.Open(folder.Path, 1);
+        runner.Lay(new LineOrder(2, 1, 1));
+
+        var outcome = runner.Run(timeout: 0.5);
+
+        Assert.Equal(new RunOutcome(null, 0.5, null), outcome with { Seconds = Math.Round(outcome.Seconds, 1) });
+        var report = JsonDocument.Parse(LevelCommands.ToJson(outcome)).RootElement;
         Assert.Equal(["result", "seconds"], Keys(report));
         Assert.Equal("None", report.GetProperty("result").GetString());
-        Assert.InRange(report.GetProperty("seconds").GetDouble(), LevelRunner.RunTimeout - 0.1, LevelRunner.RunTimeout + 0.1);
     }
 
     [Theory]

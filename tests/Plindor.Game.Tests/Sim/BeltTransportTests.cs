@@ -20,7 +20,7 @@ public class BeltTransportTests
         level.Start();
         level.Host.Step();
         Assert.Equal([GameStatus.Failure], level.Results);
-        Assert.Equal(new RunFailure(3, 1, FailureReason.LineEnd), level.Game.FirstFailure);
+        Assert.Equal(new RunFailure(3, 1, FailureReason.LineEnd) { Heading = Directions.UpCode }, level.Game.FirstFailure);
         level.Seconds(3);
         Assert.Single(level.Results);
     }
@@ -52,7 +52,7 @@ public class BeltTransportTests
         level.Start();
         level.Seconds(10);
         Assert.Equal([GameStatus.Failure], level.Results);
-        Assert.Equal(new RunFailure(1, 1, FailureReason.LineEnd), level.Game.FirstFailure);
+        Assert.Equal(new RunFailure(1, 1, FailureReason.LineEnd) { Heading = Directions.RightCode }, level.Game.FirstFailure);
     }
 
     [Fact]
@@ -84,9 +84,12 @@ public class BeltTransportTests
         Assert.Contains(MusicManager.Instance!.GameObject.Components.OfType<Engine.Audio.AudioSource>(), s => s.IsPlaying && s.Clip == MusicManager.Instance.crashMus);
         level.Seconds(1);
         Assert.Contains(GameStatus.Failure, level.Results);
-        Assert.Equal(FailureReason.CargoTouched, level.Game.FirstFailure?.Reason);
+        var crash = level.Game.FirstFailure!;
+        Assert.Equal(FailureReason.CargoTouched, crash.Reason);
         Assert.Null(level.CargoOf(3, 1).item);
         Assert.Null(level.CargoOf(1, 2).item);
+        // The failure names the cells of both cargos, for the board to mark them.
+        Assert.Equivalent(new[] { level.CellOf(level.CargoOf(3, 1)), level.CellOf(level.CargoOf(1, 2)) }, new[] { (crash.X, crash.Y), crash.OtherCell!.Value });
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public class SwitchLineTests
         var line = Assert.Single(Switches(level));
         level.Start();
         level.Seconds(5);
-        Assert.Equal(new RunFailure(1, 1, FailureReason.LineEnd), level.Game.FirstFailure);
+        Assert.Equal(new RunFailure(1, 1, FailureReason.LineEnd) { Heading = Directions.RightCode }, level.Game.FirstFailure);
         Assert.Equal(90f, line.Yaw);
 
         level.Restart();
@@ -97,6 +97,6 @@ public class SwitchLineTests
         level.Start();
         level.Seconds(5);
         Assert.Contains(GameStatus.Failure, level.Results);
-        Assert.Equal(new RunFailure(1, 1, FailureReason.LineEnd), level.Game.FirstFailure);
+        Assert.Equal(new RunFailure(1, 1, FailureReason.LineEnd) { Heading = Directions.RightCode }, level.Game.FirstFailure);
     }
 }
