@@ -4,6 +4,7 @@ using Plindor.Engine.Platform;
 using Plindor.Engine.Rendering;
 using Plindor.Engine.Scenes;
 using Plindor.Engine.Ui;
+using Plindor.Game.Debug;
 using Plindor.Game.Ui;
 
 namespace Plindor.Game.Scenes;
@@ -19,10 +20,16 @@ public static class GameScenes
         .Add(TitleScene.Name, TitleScene.Build)
         .Add(GameScene.Name, GameScene.Build)
         .Add(GameScene.SingleChapterName, GameScene.BuildSingleChapter)
-        .Add(LiftScene.Name, LiftScene.Build);
+        .Add(LiftScene.Name, LiftScene.Build)
+        .Add(DebugScene.Name, DebugScene.Build);
 
     /// <summary>The templates the scenes and level files load by path.</summary>
-    public static ResourceLibrary CreateResources() => new();
+    public static ResourceLibrary CreateResources()
+    {
+        var resources = new ResourceLibrary();
+        resources.Register(ObjTest.TemplatePath, static () => TitleScene.CreateBoardTemplate("MainScene"));
+        return resources;
+    }
 
     /// <summary>The scene's <see cref="MusicManager"/> on its own object, with the game's five clips.</summary>
     public static MusicManager AddMusicManager(Scene scene) =>

@@ -36,13 +36,20 @@ public static class TitleScene
         GameScenes.AddMusicManager(scene);
         GameScenes.AddBoardCamera(scene, new Vector3(0.6f, 0f, (Columns - 1) / 2f), 7.6f);
         GameScenes.AddSun(scene);
-        BuildBoard(scene);
+        BuildBoard(scene.CreateObject("Board"));
         BuildUi(scene);
     }
 
-    private static void BuildBoard(Scene scene)
+    /// <summary>The title board as a template of its own, for scenes that clone it in.</summary>
+    public static GameObject CreateBoardTemplate(string name)
     {
-        var board = scene.CreateObject("Board");
+        var board = GameObject.CreateTemplate(name);
+        BuildBoard(board);
+        return board;
+    }
+
+    private static void BuildBoard(GameObject board)
+    {
         for (var x = 0; x < Rows; x++)
         {
             for (var z = 0; z < Columns; z++)
