@@ -23,6 +23,9 @@ internal static class GameCommandLine
     public static RootCommand Create(TextWriter output, TextWriter error, Func<LaunchOptions, int> openWindow)
     {
         var root = new RootCommand("Plindor, a puzzle game about transport belts. Without a command it opens the game window.");
+        // The parser's directives and version option serve no one here and cost start-up time.
+        root.Directives.Clear();
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
         LaunchOptions.AddTo(root, openWindow);
         foreach (var tool in Tools(output, error))
         {
