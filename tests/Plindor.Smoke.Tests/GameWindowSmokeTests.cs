@@ -23,6 +23,21 @@ public sealed class GameWindowSmokeTests : IDisposable
         Assert.Contains("Saved the screenshot", File.ReadAllText(Path.Combine(data, "plindor.log")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void On_a_display_without_OpenGL_the_game_says_why_in_one_line_and_exits_1()
+    {
+        using var display = VirtualDisplay.Start(withOpenGl: false);
+
+        var run = GameProcess.Run(["--frames", "30", "--data", Path.Combine(_folder, "data")], TimeSpan.FromMinutes(2), display);
+
+        Assert.True(run.ExitCode == 1, $"The game exited with {run.ExitCode}. Output:\n{run.Output}");
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(line => !line.StartsWith("[info]", StringComparison.Ordinal))
+            .ToArray();
+        var line = Assert.Single(lines);
+        Assert.Contains("GLX extension is missing", line, StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder))

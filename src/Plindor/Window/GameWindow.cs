@@ -35,15 +35,19 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window and loads what drawing needs; none (with the reason in the log) when no window can open.</summary>
     public static GameWindow? Open(Log log)
     {
-        if (DisplayProbe.Problem() is { } problem)
+        using (var probe = DisplayProbe.Check())
         {
-            log.Error(problem);
-            return null;
+            if (probe.Problem is { } problem)
+            {
+                log.Error(problem);
+                return null;
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Plindor");
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Plindor");
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened: the graphics driver needs OpenGL 3.3.");

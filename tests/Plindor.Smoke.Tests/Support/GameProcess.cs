@@ -8,28 +8,18 @@ namespace Plindor.Smoke.Tests.Support;
 internal sealed record GameRun(int ExitCode, string Output);
 
 /// <summary>
-/// Starts the built game as a player would, in a real window: on this machine's display, or on a
-/// virtual one through xvfb-run when there is none.
+/// Starts the built game as a player would, in a real window: on the display given, else on this
+/// machine's display, else on a virtual display started for the run.
 /// </summary>
 internal static class GameProcess
 {
-    public static GameRun Run(IEnumerable<string> gameArguments, TimeSpan timeout)
+    public static GameRun Run(IEnumerable<string> gameArguments, TimeSpan timeout, VirtualDisplay? display = null)
     {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        using var own = display is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Start() : null;
+        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if ((display ?? own) is { } virtualDisplay)
         {
-            var xvfbRun = FindOnPath("xvfb-run")
-                ?? throw new InvalidOperationException(
-                    "There is no display (DISPLAY is not set) and xvfb-run is not installed: install xvfb (apt-get install xvfb) to run the window smoke test.");
-            start.FileName = xvfbRun;
-            foreach (var arg in (string[])["-a", "-s", "-screen 0 1280x800x24", DotnetHost()])
-            {
-                start.ArgumentList.Add(arg);
-            }
-        }
-        else
-        {
-            start.FileName = DotnetHost();
+            start.Environment["DISPLAY"] = virtualDisplay.Name;
         }
 
         start.ArgumentList.Add(Path.Combine(GameOutputFolder(), "Plindor.dll"));
@@ -75,10 +65,4 @@ internal static class GameProcess
 
     /// <summary>The dotnet that runs the tests, so the game runs on the same SDK.</summary>
     private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, name))
-            .FirstOrDefault(File.Exists);
 }
