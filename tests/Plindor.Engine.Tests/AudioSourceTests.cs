@@ -132,6 +132,41 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_source_tells_the_device_of_its_clip_when_enabled_so_the_clip_is_ready_before_it_plays()
+    {
+        var device = new RecordingDevice();
+        OpenOn(device, out _);
+
+        Assert.Same(s_halfSecond, Assert.Single(device.Prepared));
+        Assert.Empty(device.Voices);
+    }
+
+    [Fact]
+    public void A_clip_made_in_code_is_never_rendered_on_the_silent_device_and_still_keeps_time()
+    {
+        var renders = 0;
+        var clip = new AudioClip("Tune", 22050, 44100, () =>
+        {
+            renders++;
+            return new float[22050];
+        });
+        using var host = TestHost.Open(scene => scene.CreateObject("Speaker").AddComponent<AudioSource>(s =>
+        {
+            s.Clip = clip;
+            s.Loop = true;
+            s.PlayOnAwake = true;
+        }));
+        var source = host.Find("Speaker").GetComponent<AudioSource>()!;
+
+        host.Step(45);
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.25f, source.PlaybackTime, 1e-3f);
+        Assert.Equal(0, renders);
+        Assert.False(clip.IsReady);
+    }
+
+    [Fact]
     public void A_source_that_plays_on_awake_starts_when_enabled_and_stops_when_disabled()
     {
         using var host = OpenWithSource(out var source, loop: true, playOnAwake: true);
@@ -167,6 +202,10 @@ public sealed class AudioSourceTests
     private sealed class RecordingDevice : IAudioDevice
     {
         public List<RecordingVoice> Voices { get; } = [];
+
+        public List<AudioClip> Prepared { get; } = [];
+
+        public void Prepare(AudioClip clip) => Prepared.Add(clip);
 
         public IAudioVoice CreateVoice(AudioClip clip)
         {

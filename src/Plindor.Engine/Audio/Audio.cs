@@ -2,16 +2,60 @@ using Plindor.Engine.Core;
 
 namespace Plindor.Engine.Audio;
 
-/// <summary>Mono sound samples from -1 to 1.</summary>
-public sealed class AudioClip(string name, float[] samples, int sampleRate)
+/// <summary>
+/// Mono sound samples from -1 to 1. A clip made in code can be rendered when its samples are first
+/// needed: its length is known at once, so sources keep time without it, and a path that plays no
+/// sound never renders it.
+/// </summary>
+public sealed class AudioClip
 {
-    public string Name { get; } = name;
+    private readonly Lazy<float[]> _samples;
 
-    public float[] Samples { get; } = samples;
+    public AudioClip(string name, float[] samples, int sampleRate)
+        : this(name, samples.Length, sampleRate, new Lazy<float[]>(samples))
+    {
+    }
 
-    public int SampleRate { get; } = sampleRate;
+    /// <summary>A clip of <paramref name="sampleCount"/> samples that <paramref name="render"/> makes when they are first needed.</summary>
+    public AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> render)
+        : this(name, sampleCount, sampleRate, new Lazy<float[]>(() => Checked(name, sampleCount, render())))
+    {
+    }
 
-    public float Length => Samples.Length / (float)SampleRate;
+    private AudioClip(string name, int sampleCount, int sampleRate, Lazy<float[]> samples)
+    {
+        Name = name;
+        SampleCount = sampleCount;
+        SampleRate = sampleRate;
+        _samples = samples;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The samples, rendered now (on this thread, or waiting for <see cref="Prepare"/>) if they are not yet.</summary>
+    public float[] Samples => _samples.Value;
+
+    public int SampleCount { get; }
+
+    public int SampleRate { get; }
+
+    public float Length => SampleCount / (float)SampleRate;
+
+    public bool IsReady => _samples.IsValueCreated;
+
+    /// <summary>Starts rendering the samples on a worker thread, so the first play finds them ready.</summary>
+    public void Prepare()
+    {
+        if (!_samples.IsValueCreated)
+        {
+            ThreadPool.QueueUserWorkItem(static samples => _ = samples.Value, _samples, preferLocal: false);
+        }
+    }
+
+    private static float[] Checked(string name, int sampleCount, float[] samples) =>
+        samples.Length == sampleCount
+            ? samples
+            : throw new InvalidOperationException($"The clip '{name}' rendered {samples.Length} samples instead of {sampleCount}.");
 }
 
 /// <summary>One playing copy of a clip on the sound device.</summary>
@@ -34,6 +78,9 @@ public interface IAudioVoice : IDisposable
 /// <summary>The machine's sound output.</summary>
 public interface IAudioDevice
 {
+    /// <summary>Told of each clip a source holds, so a device that will play it can render it ahead; a silent device leaves it alone.</summary>
+    void Prepare(AudioClip clip);
+
     IAudioVoice CreateVoice(AudioClip clip);
 
     /// <summary>Called once per tick, after the sources have advanced, for devices that stream.</summary>
@@ -43,6 +90,10 @@ public interface IAudioDevice
 /// <summary>For machines without a sound card and for tests: sources keep their state, nothing sounds.</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
+    public void Prepare(AudioClip clip)
+    {
+    }
+
     public IAudioVoice CreateVoice(AudioClip clip) => new SilentVoice();
 
     public void Update()
@@ -195,6 +246,11 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnabled()
     {
+        if (Clip is not null && GameObject.Scene is not null)
+        {
+            App.Audio.Prepare(Clip);
+        }
+
         if (PlayOnAwake && !IsPlaying)
         {
             Play();

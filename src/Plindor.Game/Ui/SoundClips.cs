@@ -4,37 +4,37 @@ using static Plindor.Game.Ui.Synth;
 namespace Plindor.Game.Ui;
 
 /// <summary>
-/// The game's five sounds, made in code. Each is built the first time it is asked for and then
-/// kept for the whole process, so every scene's <see cref="MusicManager"/> shares the same clips.
+/// The game's five sounds, made in code. Each clip is rendered the first time its samples are
+/// needed (by a sound device about to play it) and then kept for the whole process, so every
+/// scene's <see cref="MusicManager"/> shares the same clips and a run without sound renders none.
 /// The two looping sounds hold a whole number of their cycles and are silent or continuous
 /// across the seam; effects peak at 0.5 at most and the background tune at 0.25.
 /// </summary>
 public static class SoundClips
 {
-    private static readonly Lazy<AudioClip> s_click = new(BuildClick);
-    private static readonly Lazy<AudioClip> s_clickLevel = new(BuildClickLevel);
-    private static readonly Lazy<AudioClip> s_car = new(BuildCar);
-    private static readonly Lazy<AudioClip> s_crash = new(BuildCrash);
-    private static readonly Lazy<AudioClip> s_background = new(BuildBackground);
+    private const double ClickSeconds = 0.07;
+    private const double ClickLevelSeconds = 0.26;
+    private const double CarSeconds = 2.0;
+    private const double CrashSeconds = 0.55;
 
     /// <summary>A short, soft button click.</summary>
-    public static AudioClip Click => s_click.Value;
+    public static AudioClip Click { get; } = new("click", SampleCount(ClickSeconds), SampleRate, RenderClick);
 
     /// <summary>The click of a level marker: two bright notes a fifth apart.</summary>
-    public static AudioClip ClickLevel => s_clickLevel.Value;
+    public static AudioClip ClickLevel { get; } = new("clickLevel", SampleCount(ClickLevelSeconds), SampleRate, RenderClickLevel);
 
     /// <summary>The map truck's engine, a low rumble that loops.</summary>
-    public static AudioClip Car => s_car.Value;
+    public static AudioClip Car { get; } = new("car", SampleCount(CarSeconds), SampleRate, RenderCar);
 
     /// <summary>Two cargo boxes knocking together: a noisy burst over a falling thud.</summary>
-    public static AudioClip Crash => s_crash.Value;
+    public static AudioClip Crash { get; } = new("crash", SampleCount(CrashSeconds), SampleRate, RenderCrash);
 
     /// <summary>The background tune: eight quiet bars of chords and melody that loop.</summary>
-    public static AudioClip Background => s_background.Value;
+    public static AudioClip Background { get; } = new("bg", BackgroundSamples, SampleRate, RenderBackground);
 
-    private static AudioClip BuildClick()
+    private static float[] RenderClick()
     {
-        var samples = Silence(0.07);
+        var samples = Silence(ClickSeconds);
         var noise = new Noise(11);
         var hiss = 0f;
         for (var i = 0; i < samples.Length; i++)
@@ -49,17 +49,17 @@ public static class SoundClips
 
         Normalize(samples, 0.3f);
         FadeOut(samples, 0.008);
-        return new AudioClip("click", samples, SampleRate);
+        return samples;
     }
 
-    private static AudioClip BuildClickLevel()
+    private static float[] RenderClickLevel()
     {
-        var samples = Silence(0.26);
+        var samples = Silence(ClickLevelSeconds);
         AddBell(samples, 0.0, 1046.5, 1.0);
         AddBell(samples, 0.075, 1568.0, 0.9);
         Normalize(samples, 0.35f);
         FadeOut(samples, 0.02);
-        return new AudioClip("clickLevel", samples, SampleRate);
+        return samples;
     }
 
     /// <summary>A bright struck note for the level click, starting <paramref name="at"/> seconds in.</summary>
@@ -79,13 +79,13 @@ public static class SoundClips
     /// note (38 Hz) and its gentle speed wobble (1 Hz), the loudness sway (4.5 Hz) and the noise,
     /// which is filtered around the ring of the loop; so the end runs on into the start.
     /// </summary>
-    private static AudioClip BuildCar()
+    private static float[] RenderCar()
     {
         const double firing = 38;
         const double wobble = 1;
         const double wobbleDepth = 0.03;
         const double sway = 4.5;
-        var samples = Silence(2.0);
+        var samples = Silence(CarSeconds);
 
         var rumble = new float[samples.Length];
         var noise = new Noise(23);
@@ -122,12 +122,12 @@ public static class SoundClips
 
         RingLowPass(samples, 1200);
         Normalize(samples, 0.3f);
-        return new AudioClip("car", samples, SampleRate);
+        return samples;
     }
 
-    private static AudioClip BuildCrash()
+    private static float[] RenderCrash()
     {
-        var samples = Silence(0.55);
+        var samples = Silence(CrashSeconds);
         var noise = new Noise(37);
         var burst = 0.0;
         var thudPhase = 0.0;
@@ -150,7 +150,7 @@ public static class SoundClips
 
         Normalize(samples, 0.45f);
         FadeOut(samples, 0.03);
-        return new AudioClip("crash", samples, SampleRate);
+        return samples;
     }
 
     /// <summary>A note of the tune: when it starts and how long it lasts, in beats, and its MIDI pitch.</summary>
@@ -160,6 +160,10 @@ public static class SoundClips
 
     /// <summary>90 beats a minute: a beat is exactly 14700 samples, so the tune's length is exact.</summary>
     private const int SamplesPerBeat = SampleRate * 2 / 3;
+
+    private const int BackgroundSamples = BackgroundBars * BeatsPerBar * SamplesPerBeat;
+
+    private const int BackgroundBars = 8;
 
     /// <summary>One chord a bar, in close voicing: C, Am, F, G, Em, Am, Dm, G, leading back to C.</summary>
     private static readonly int[][] s_chords =
@@ -192,9 +196,9 @@ public static class SoundClips
     /// melody plays over them. Every note fades to silence before its end, and the tune is a whole
     /// number of beats long, so it loops without a seam.
     /// </summary>
-    private static AudioClip BuildBackground()
+    private static float[] RenderBackground()
     {
-        var samples = new float[s_chords.Length * BeatsPerBar * SamplesPerBeat];
+        var samples = new float[BackgroundSamples];
         for (var bar = 0; bar < s_chords.Length; bar++)
         {
             var chord = s_chords[bar];
@@ -213,7 +217,7 @@ public static class SoundClips
         }
 
         Normalize(samples, 0.2f);
-        return new AudioClip("bg", samples, SampleRate);
+        return samples;
     }
 
     /// <summary>A held chord tone that swells in and fades out within its span.</summary>

@@ -6,7 +6,9 @@ internal static class Synth
     public const int SampleRate = 22050;
 
     /// <summary>A silent buffer that holds <paramref name="seconds"/> of sound.</summary>
-    public static float[] Silence(double seconds) => new float[(int)Math.Round(seconds * SampleRate)];
+    public static float[] Silence(double seconds) => new float[SampleCount(seconds)];
+
+    public static int SampleCount(double seconds) => (int)Math.Round(seconds * SampleRate);
 
     public static double Seconds(int sample) => sample / (double)SampleRate;
 

@@ -7,7 +7,9 @@ namespace Plindor.Audio;
 
 /// <summary>
 /// The machine's sound card through raylib. A clip that plays once becomes a raylib sound; a
-/// looping clip becomes a music stream that raylib loops itself, so the seam has no gap.
+/// looping clip becomes a music stream that raylib loops itself, so the seam has no gap. Clips are
+/// rendered on worker threads as soon as a source holds them; a voice asked to play a clip that is
+/// not ready yet starts on the first tick after it is, so the game's thread never waits for one.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -30,6 +32,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return new SilentAudioDevice();
     }
 
+    public void Prepare(AudioClip clip) => clip.Prepare();
+
     public IAudioVoice CreateVoice(AudioClip clip)
     {
         var voice = new RaylibVoice(this, clip);
@@ -37,7 +41,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return voice;
     }
 
-    /// <summary>Feeds the streams of the looping voices.</summary>
+    /// <summary>Starts the voices whose clips have become ready and feeds the streams of the looping ones.</summary>
     public void Update()
     {
         foreach (var voice in _voices)
@@ -145,6 +149,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         private LoopStream? _loop;
         private bool _looping;
         private bool _playing;
+        private bool _waitingForClip;
         private float _volume = 1f;
 
         public void SetLoop(bool loop)
@@ -161,6 +166,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public void Play()
         {
             _playing = true;
+            if (!clip.IsReady)
+            {
+                clip.Prepare();
+                _waitingForClip = true;
+                return;
+            }
+
+            _waitingForClip = false;
             if (_looping)
             {
                 var stream = Stream();
@@ -212,6 +225,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public void Stop()
         {
             _playing = false;
+            _waitingForClip = false;
             if (_loop is not null)
             {
                 Raylib.StopMusicStream(_loop.Music);
@@ -239,6 +253,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public void Feed()
         {
+            if (_waitingForClip && _playing && clip.IsReady)
+            {
+                Play();
+            }
+
             if (_playing && _looping && _loop is not null)
             {
                 Raylib.UpdateMusicStream(_loop.Music);
