@@ -66,6 +66,10 @@ public sealed class GeneratingGround : Component
     {
         foreach (var group in new[] { _lines, _grounds, _startPos, _cargo, _carLine, _cars, _rotationBtn, _staticLine, _robotics, _roboticBtns })
         {
+            // Destruction waits for the end of the frame; until then the old level would still meet
+            // the new one in the physics step (an old cargo on a new pad flips its switch lines, an
+            // old cargo beside a new one crashes it) and be found by name. Switched off, it is gone at once.
+            group?.GameObject.SetActive(false);
             group?.GameObject.Destroy();
         }
 

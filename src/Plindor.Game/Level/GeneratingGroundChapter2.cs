@@ -48,6 +48,8 @@ public sealed class GeneratingGroundChapter2 : Component
     {
         foreach (var group in new[] { _lines, _grounds, _startPos, _cargo, _carLine, _cars })
         {
+            // Switched off at once, so the old level never meets the new one before it is destroyed.
+            group?.GameObject.SetActive(false);
             group?.GameObject.Destroy();
         }
 
