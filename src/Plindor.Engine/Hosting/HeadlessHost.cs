@@ -119,6 +119,23 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses keys together for one frame, then lets them go for one: "Shift+R" is PressKeys(Key.Shift, Key.R).</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            App.Input.SetKey(key, true);
+        }
+
+        Step();
+        foreach (var key in keys)
+        {
+            App.Input.SetKey(key, false);
+        }
+
+        Step();
+    }
+
     /// <summary>Clicks the UI element of that name at the middle of its rectangle.</summary>
     public void Click(string uiName)
     {

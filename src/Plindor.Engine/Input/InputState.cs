@@ -13,6 +13,17 @@ public enum Key
 {
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Space, Enter, Escape, Left, Right, Up, Down,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Delete, Backspace, Tab, Period, Comma,
+
+    /// <summary>Either shift key.</summary>
+    Shift,
+
+    /// <summary>Either control key.</summary>
+    Ctrl,
+
+    /// <summary>Either alt key.</summary>
+    Alt,
 }
 
 /// <summary>
@@ -48,6 +59,9 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
     public bool GetKey(Key key) => _keysHeld.Contains(key);
+
+    /// <summary>The keys pressed since the previous frame.</summary>
+    public IReadOnlyCollection<Key> KeysPressed => _keysDown;
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
 

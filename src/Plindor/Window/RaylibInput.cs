@@ -8,8 +8,10 @@ namespace Plindor.Window;
 /// <summary>Copies what raylib saw of the mouse and keyboard since the last drawn frame into the game's input state.</summary>
 internal static class RaylibInput
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeyMap();
-    private static readonly Dictionary<KeyboardKey, Key> s_gameKeys = s_keys.ToDictionary(k => k.Raylib, k => k.Key);
+    private static readonly (Key Key, KeyboardKey[] Raylib)[] s_keys = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> s_gameKeys = s_keys
+        .SelectMany(k => k.Raylib.Select(r => (r, k.Key)))
+        .ToDictionary(k => k.r, k => k.Key);
 
     /// <param name="pointerScale">Render pixels per window coordinate, for screens that scale the window.</param>
     public static void Read(InputState input, Vector2 pointerScale)
@@ -26,9 +28,9 @@ internal static class RaylibInput
             }
         }
 
-        foreach (var (key, raylibKey) in s_keys)
+        foreach (var (key, raylibKeys) in s_keys)
         {
-            input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+            input.SetKey(key, raylibKeys.Any(k => Raylib.IsKeyDown(k)));
         }
 
         ReadTyping(input);
@@ -64,23 +66,37 @@ internal static class RaylibInput
         }
     }
 
-    private static (Key, KeyboardKey)[] BuildKeyMap()
+    /// <summary>Each game key and the raylib keys that hold it; the left and right modifier keys both count.</summary>
+    private static (Key, KeyboardKey[])[] BuildKeyMap()
     {
-        var keys = new List<(Key, KeyboardKey)>();
+        var keys = new List<(Key, KeyboardKey[])>();
         for (var key = Key.A; key <= Key.Z; key++)
         {
-            keys.Add((key, KeyboardKey.A + (key - Key.A)));
+            keys.Add((key, [KeyboardKey.A + (key - Key.A)]));
+        }
+
+        for (var key = Key.Digit0; key <= Key.Digit9; key++)
+        {
+            keys.Add((key, [KeyboardKey.Zero + (key - Key.Digit0), KeyboardKey.Kp0 + (key - Key.Digit0)]));
         }
 
         keys.AddRange(
         [
-            (Key.Space, KeyboardKey.Space),
-            (Key.Enter, KeyboardKey.Enter),
-            (Key.Escape, KeyboardKey.Escape),
-            (Key.Left, KeyboardKey.Left),
-            (Key.Right, KeyboardKey.Right),
-            (Key.Up, KeyboardKey.Up),
-            (Key.Down, KeyboardKey.Down),
+            (Key.Space, [KeyboardKey.Space]),
+            (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
+            (Key.Escape, [KeyboardKey.Escape]),
+            (Key.Left, [KeyboardKey.Left]),
+            (Key.Right, [KeyboardKey.Right]),
+            (Key.Up, [KeyboardKey.Up]),
+            (Key.Down, [KeyboardKey.Down]),
+            (Key.Delete, [KeyboardKey.Delete]),
+            (Key.Backspace, [KeyboardKey.Backspace]),
+            (Key.Tab, [KeyboardKey.Tab]),
+            (Key.Period, [KeyboardKey.Period, KeyboardKey.KpDecimal]),
+            (Key.Comma, [KeyboardKey.Comma]),
+            (Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]),
+            (Key.Ctrl, [KeyboardKey.LeftControl, KeyboardKey.RightControl]),
+            (Key.Alt, [KeyboardKey.LeftAlt, KeyboardKey.RightAlt]),
         ]);
         return [.. keys];
     }

@@ -1,0 +1,29 @@
+namespace Plindor.Game.Ui.Actions;
+
+/// <summary>What a player can ask for with a key; the code names actions, <see cref="GameKeys"/> names their keys.</summary>
+public enum GameAction
+{
+    /// <summary>Start the run; on a result popup, its main button.</summary>
+    Start,
+
+    /// <summary>Restart the run with the laid lines kept.</summary>
+    Restart,
+
+    /// <summary>Restart the run with every laid line removed.</summary>
+    RestartAll,
+
+    /// <summary>Close the newest open panel; with none open, leave for the map.</summary>
+    Home,
+
+    /// <summary>Switch the background music on or off.</summary>
+    Sound,
+
+    /// <summary>Ask for the level's answer.</summary>
+    Idea,
+
+    /// <summary>The four directions, as the screen shows them.</summary>
+    Up,
+    Down,
+    Left,
+    Right,
+}
