@@ -55,8 +55,17 @@ public sealed class UiRect : Component
     }
 }
 
-/// <summary>A picture for the UI: a named icon that the renderer draws as a glyph over a tinted shape.</summary>
-public sealed record Sprite(string Name, string Glyph, Color Color);
+/// <summary>
+/// A picture for the UI: a named icon that the renderer draws over a tinted shape, as its vector
+/// <see cref="Icon"/> when it has one, else as a glyph.
+/// </summary>
+public sealed record Sprite(string Name, string Glyph, Color Color)
+{
+    public VectorIcon? Icon { get; init; }
+
+    /// <summary>A sprite drawn as a vector icon.</summary>
+    public static Sprite Of(string name, VectorIcon icon, Color color) => new(name, "", color) { Icon = icon };
+}
 
 public sealed class UiImage : Component
 {

@@ -6,6 +6,7 @@ using Plindor.Engine.Scenes;
 using Plindor.Engine.Ui;
 using Plindor.Game.Debug;
 using Plindor.Game.Ui;
+using Plindor.Game.Ui.Actions;
 
 namespace Plindor.Game.Scenes;
 
@@ -90,6 +91,53 @@ public static class GameScenes
             label.FontSize = fontSize;
             label.Color = color;
         });
+    }
+
+    /// <summary>
+    /// What a scene needs to answer keys and show tooltips: the <see cref="ActionRouter"/> and,
+    /// over every other canvas, the one tooltip label.
+    /// </summary>
+    public static void AddKeysAndTooltips(Scene scene)
+    {
+        scene.CreateObject("ActionRouter").AddComponent<ActionRouter>();
+        var canvas = AddCanvas(scene, "Tooltips", sortOrder: 1000);
+        var box = canvas.CreateChild("Tooltip");
+        var rect = box.AddComponent<UiRect>();
+        box.AddComponent<UiImage>(image =>
+        {
+            image.Color = Palette.Tooltip;
+            image.Roundness = 0.3f;
+            image.RaycastTarget = false;
+        });
+        var text = AddText(box, "Text", "", 20f, Palette.TextLight);
+        canvas.AddComponent<TooltipView>(view =>
+        {
+            view.box = rect;
+            view.text = text;
+        });
+    }
+
+    /// <summary>
+    /// A small round button that shows an icon instead of a word, with a tooltip naming it and the
+    /// keys of <paramref name="action"/>.
+    /// </summary>
+    public static UiButton AddIconButton(GameObject parent, string name, VectorIcon icon, string tooltip, GameAction? action,
+        Color color, Vector2 anchor, Vector2 position, float size)
+    {
+        var go = AddRect(parent, name, anchor, position, new Vector2(size, size));
+        go.AddComponent<UiImage>(image =>
+        {
+            image.Color = color;
+            image.Roundness = 0.5f;
+            image.Sprite = Sprite.Of(name, icon, Palette.TextLight);
+        });
+        var button = go.AddComponent<UiButton>();
+        go.AddComponent<Tooltip>(t =>
+        {
+            t.label = tooltip;
+            t.action = action;
+        });
+        return button;
     }
 
     /// <summary>A rounded button with its label in a child named "Text".</summary>

@@ -115,6 +115,9 @@ public static class Palette
     /// <summary>The see-through plate under an answer arrow.</summary>
     public static readonly Color AnswerGlow = Color.Hex("#7CF26B55");
 
+    /// <summary>The label that names a button and its keys.</summary>
+    public static readonly Color Tooltip = Color.Hex("#0B1422E6");
+
     /// <summary>The floor the board stands on, a step lighter than the sky.</summary>
     public static readonly Color Floor = Color.Hex("#2A3E5C");
 }

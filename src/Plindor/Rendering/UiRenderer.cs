@@ -75,7 +75,11 @@ internal sealed class UiRenderer(Log log) : IDisposable
             Raylib.DrawRectangleRounded(ToRectangle(rect), Math.Clamp(image.Roundness * 2f, 0f, 1f), CornerSegments, RaylibSpace.Color(color));
         }
 
-        if (image.Sprite is { } sprite && sprite.Glyph.Length > 0)
+        if (image.Sprite is { Icon: { } icon } iconSprite)
+        {
+            IconPainter.Draw(icon, rect, RaylibSpace.Color(ButtonTint(iconSprite.Color, button)));
+        }
+        else if (image.Sprite is { } sprite && sprite.Glyph.Length > 0)
         {
             var size = MathF.Min(rect.Width, rect.Height) * 0.62f;
             var width = TextLayout.Measure(sprite.Glyph, _fonts.Bold, size);
