@@ -73,6 +73,17 @@ internal static class TestScenes
     /// <summary>Removes the settings file, so that the next store shows up as a new file.</summary>
     public static void ForgetStoredFile(string dataDir) => File.Delete(Path.Combine(dataDir, AppPaths.SettingsFileName));
 
+    /// <summary>Copies the shipped scripts into a content folder of a test: the game scene runs "Main" from every content folder.</summary>
+    public static void CopyScripts(string contentDir)
+    {
+        var scripts = Path.Combine(contentDir, "Lua");
+        Directory.CreateDirectory(scripts);
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentPath, "Lua")))
+        {
+            File.Copy(file, Path.Combine(scripts, Path.GetFileName(file)), overwrite: true);
+        }
+    }
+
     private static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

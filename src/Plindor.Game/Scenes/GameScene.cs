@@ -5,6 +5,7 @@ using Plindor.Engine.Rendering;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
+using Plindor.Game.Services.Lua;
 using Plindor.Game.Ui;
 
 namespace Plindor.Game.Scenes;
@@ -78,6 +79,8 @@ public static class GameScene
         GameScenes.AddSun(scene);
 
         var canvas = GameScenes.AddCanvas(scene, "MainUI");
+        GameScenes.AddScriptLine(canvas);
+        scene.CreateObject("GameStart").AddComponent<GameStart>();
         var top = GameScenes.AddRect(canvas, "LevelBadge", new Vector2(0, 0), new Vector2(24, 20), new Vector2(200, 64));
         top.AddComponent<UiImage>(i =>
         {

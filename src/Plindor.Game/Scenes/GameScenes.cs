@@ -140,6 +140,24 @@ public static class GameScenes
         return button;
     }
 
+    /// <summary>
+    /// The strip at the top middle of the screen that the scene's script writes to: "ScriptLine",
+    /// hidden until a script sets its text and shows it.
+    /// </summary>
+    public static GameObject AddScriptLine(GameObject canvas)
+    {
+        var line = AddRect(canvas, "ScriptLine", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(700, 56));
+        line.AddComponent<UiImage>(i =>
+        {
+            i.Color = Palette.Shade;
+            i.Roundness = 0.5f;
+            i.RaycastTarget = false;
+        });
+        AddText(line, "Text", "", 22, Palette.TextLight);
+        line.SetActive(false);
+        return line;
+    }
+
     /// <summary>A rounded button with its label in a child named "Text".</summary>
     public static UiButton AddButton(GameObject parent, string name, string label, Color color, Vector2 anchor, Vector2 position, Vector2 size)
     {

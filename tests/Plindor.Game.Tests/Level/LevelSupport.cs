@@ -57,7 +57,11 @@ internal sealed class ChapterFolder : IDisposable
 {
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "plindor-chapters-" + Guid.NewGuid().ToString("N"));
 
-    public ChapterFolder() => Directory.CreateDirectory(Path);
+    public ChapterFolder()
+    {
+        Directory.CreateDirectory(Path);
+        TestScenes.CopyScripts(Path);
+    }
 
     public string FileOf(string fileName) => System.IO.Path.Combine(Path, fileName);
 

@@ -47,6 +47,7 @@ internal sealed class LevelFixture : IDisposable
     {
         var dir = Path.Combine(Path.GetTempPath(), "plindor-fixture-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        TestScenes.CopyScripts(dir);
         var path = Path.Combine(dir, fileName);
         File.WriteAllText(path, json);
         return new LevelFixture(dir, LevelRunner.OpenFile(path, position));

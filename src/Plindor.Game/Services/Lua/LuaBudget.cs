@@ -1,0 +1,162 @@
+using System.Runtime.InteropServices;
+using KeraLua;
+using LuaState = KeraLua.Lua;
+
+namespace Plindor.Game.Services.Lua;
+
+/// <summary>Why a script was stopped.</summary>
+public enum LuaStop
+{
+    None,
+    Instructions,
+    Memory,
+}
+
+/// <summary>
+/// The instructions and the memory one Lua state may use. Memory is counted by an allocator put
+/// in front of the runtime's own; instructions by a count hook, reset on each call from the game.
+/// A script that goes past either is stopped with a Lua error that its own protected calls pass on.
+/// </summary>
+public sealed class LuaBudget : IDisposable
+{
+    /// <summary>Instructions between two looks at the budget.</summary>
+    public const int HookInterval = 10_000;
+
+    // Static, so the runtime can call them for as long as any state lives, finalised or not.
+    private static readonly LuaAlloc s_allocate = Allocate;
+    private static readonly LuaHookFunction s_hook = OnHook;
+
+    private readonly LuaAlloc _inner;
+    private readonly IntPtr _innerData;
+    private GCHandle _self;
+    private long _instructionsLeft;
+    private bool _inCall;
+
+    private LuaBudget(LuaState state, long instructions, long memoryBytes)
+    {
+        InstructionLimit = instructions;
+        MemoryLimit = memoryBytes;
+        _innerData = IntPtr.Zero;
+        _inner = state.GetAllocFunction(ref _innerData);
+        MemoryUsed = (state.GarbageCollector(LuaGC.Count, 0) * 1024L) + state.GarbageCollector(LuaGC.Countb, 0);
+        _self = GCHandle.Alloc(this);
+        var data = GCHandle.ToIntPtr(_self);
+        state.SetAllocFunction(s_allocate, ref data);
+        state.SetHook(s_hook, LuaHookMask.Count, HookInterval);
+    }
+
+    public long InstructionLimit { get; }
+
+    public long MemoryLimit { get; }
+
+    public long MemoryUsed { get; private set; }
+
+    /// <summary>Set when a script went past the budget in the current call; cleared by the next.</summary>
+    public LuaStop Stopped { get; private set; }
+
+    /// <summary>Puts the budget in front of a state's allocator and sets its count hook.</summary>
+    public static LuaBudget Attach(LuaState state, long instructions, long memoryBytes) => new(state, instructions, memoryBytes);
+
+    /// <summary>A call from the game into the scripts: it gets the whole instruction budget.</summary>
+    public Call Begin()
+    {
+        var outer = (_inCall, _instructionsLeft);
+        _inCall = true;
+        _instructionsLeft = InstructionLimit;
+        Stopped = LuaStop.None;
+        return new Call(this, outer);
+    }
+
+    /// <summary>What stopped the script, in words for the log.</summary>
+    public string Describe() => Stopped == LuaStop.Memory
+        ? "stopped: it needed more than its " + (MemoryLimit / (1024 * 1024)) + " MB of memory"
+        : "stopped after " + InstructionLimit + " instructions (an endless loop?)";
+
+    /// <summary>Frees the handle the runtime reaches the budget by; call it after the state is closed.</summary>
+    public void Dispose()
+    {
+        if (_self.IsAllocated)
+        {
+            _self.Free();
+        }
+    }
+
+    /// <summary>Scope of one call from the game; a call made inside another (a listener raised by a script) keeps the outer count.</summary>
+    public readonly struct Call : IDisposable
+    {
+        private readonly LuaBudget _budget;
+        private readonly (bool InCall, long Left) _outer;
+
+        internal Call(LuaBudget budget, (bool InCall, long Left) outer)
+        {
+            _budget = budget;
+            _outer = outer;
+        }
+
+        public void Dispose()
+        {
+            if (_outer.InCall)
+            {
+                // The outer call goes on with what it had left, less what the inner one used.
+                _budget._instructionsLeft = Math.Min(_outer.Left, _budget._instructionsLeft);
+            }
+
+            _budget._inCall = _outer.InCall;
+        }
+    }
+
+    private static IntPtr Allocate(IntPtr data, IntPtr block, UIntPtr oldSize, UIntPtr newSize)
+    {
+        var budget = (LuaBudget)GCHandle.FromIntPtr(data).Target!;
+        // With no block, the old size names the kind of object, not a size.
+        var old = block == IntPtr.Zero ? 0L : (long)oldSize;
+        var wanted = (long)newSize;
+        // Only a script's own growth is refused: the host's few small pushes between calls always succeed.
+        if (wanted > old && budget._inCall && budget.MemoryUsed - old + wanted > budget.MemoryLimit)
+        {
+            budget.Stopped = LuaStop.Memory;
+            return IntPtr.Zero;
+        }
+
+        var result = budget._inner(budget._innerData, block, oldSize, newSize);
+        if (result != IntPtr.Zero || wanted == 0)
+        {
+            budget.MemoryUsed += wanted - old;
+        }
+
+        return result;
+    }
+
+    private static void OnHook(IntPtr statePointer, IntPtr debug)
+    {
+        var state = LuaState.FromIntPtr(statePointer);
+        var data = IntPtr.Zero;
+        state.GetAllocFunction(ref data);
+        var budget = (LuaBudget)GCHandle.FromIntPtr(data).Target!;
+        if (budget._inCall && budget.Stopped == LuaStop.None)
+        {
+            budget._instructionsLeft -= HookInterval;
+            if (budget._instructionsLeft > 0)
+            {
+                return;
+            }
+        }
+
+        // Out of instructions, out of memory, or script code running outside any call from the game
+        // (a finaliser while the state closes): the script stops here.
+        if (budget.Stopped == LuaStop.None)
+        {
+            budget.Stopped = LuaStop.Instructions;
+        }
+
+        var where = "";
+        var frame = new LuaDebug();
+        if (state.GetStack(0, ref frame) != 0 && state.GetInfo("Sl", ref frame) && frame.CurrentLine > 0)
+        {
+            where = frame.ShortSource + ":" + frame.CurrentLine + ": ";
+        }
+
+        state.PushString(where + budget.Describe());
+        state.Error();
+    }
+}

@@ -1,0 +1,224 @@
+using System.Text;
+using KeraLua;
+using NLua;
+using Plindor.Engine.Core;
+using Plindor.Engine.Platform;
+using LuaState = KeraLua.Lua;
+
+namespace Plindor.Game.Services.Lua;
+
+/// <summary>A module loader: the bytes of the module of that name, or none to ask the next loader.</summary>
+public delegate byte[]? LuaModuleLoader(ref string name);
+
+/// <summary>
+/// One Lua state with the scripts' sandbox: scripts see only the allowed part of the standard
+/// library and the host's surface (Sandbox.lua), run text chunks only, and are stopped by the
+/// instruction and memory budget. Every error a script makes is logged here; nothing is thrown.
+/// </summary>
+public sealed class LuaEnvironment : IDisposable
+{
+    /// <summary>Instructions one call from the game may run (a few tens of milliseconds).</summary>
+    public const long DefaultInstructionBudget = 10_000_000;
+
+    /// <summary>Memory the whole environment may hold.</summary>
+    public const long DefaultMemoryBudget = 32L * 1024 * 1024;
+
+    private const string HostTable = "__host";
+    private const string PreludeResource = "Plindor.Game.Services.Lua.Sandbox.lua";
+
+    private readonly NLua.Lua _lua;
+    private readonly LuaState _state;
+    private readonly LuaBudget _budget;
+    private readonly LuaHostApi _api;
+    private readonly Log _log;
+    private readonly List<LuaModuleLoader> _loaders = [];
+    private readonly int _run;
+    private readonly int _dispatch;
+    private readonly int _globals;
+    private bool _disposed;
+
+    public LuaEnvironment(Application app, long instructionBudget = DefaultInstructionBudget, long memoryBudget = DefaultMemoryBudget)
+    {
+        _log = app.Log;
+        _lua = new NLua.Lua();
+        _state = _lua.State;
+        _state.Encoding = Encoding.UTF8;
+        _budget = LuaBudget.Attach(_state, instructionBudget, memoryBudget);
+        _api = new LuaHostApi(app, CallListener);
+
+        _lua.NewTable(HostTable);
+        foreach (var (name, method) in _api.Functions())
+        {
+            _lua.RegisterFunction(HostTable + "." + name, _api, method);
+        }
+
+        _lua.RegisterFunction(HostTable + ".loadModule", this, typeof(LuaEnvironment).GetMethod(nameof(LoadModule))!);
+        _lua.RegisterFunction(HostTable + ".print", this, typeof(LuaEnvironment).GetMethod(nameof(Print))!);
+        _lua.RegisterFunction(HostTable + ".stopped", this, typeof(LuaEnvironment).GetMethod(nameof(IsStopped))!);
+
+        if (_state.LoadString(ReadPrelude(), "=host") != LuaStatus.OK)
+        {
+            throw new InvalidOperationException("The script host does not compile: " + _state.ToString(-1, false));
+        }
+
+        _state.GetGlobal(HostTable);
+        LuaStatus status;
+        using (_budget.Begin())
+        {
+            status = _state.PCall(1, 3, 0);
+        }
+
+        if (status != LuaStatus.OK)
+        {
+            throw new InvalidOperationException("The script host does not start: " + _state.ToString(-1, false));
+        }
+
+        _globals = _state.Ref(LuaRegistry.Index);
+        _dispatch = _state.Ref(LuaRegistry.Index);
+        _run = _state.Ref(LuaRegistry.Index);
+    }
+
+    /// <summary>The scripts' global table.</summary>
+    public LuaTable Globals
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _state.RawGetInteger(LuaRegistry.Index, _globals);
+            return (LuaTable)_lua.Pop();
+        }
+    }
+
+    public LuaBudget Budget => _budget;
+
+    /// <summary>Listeners this environment holds on level-change events.</summary>
+    public int ListenerCount => _api.ListenerCount;
+
+    /// <summary>Adds a loader after those already added; <c>require</c> asks them in that order.</summary>
+    public void AddLoader(LuaModuleLoader loader) => _loaders.Add(loader);
+
+    /// <summary>Runs a text chunk in the scripts' globals; false (with the error logged) when it failed or was stopped.</summary>
+    public bool Run(string text, string chunkName)
+    {
+        if (_disposed)
+        {
+            return false;
+        }
+
+        var top = _state.GetTop();
+        _state.RawGetInteger(LuaRegistry.Index, _run);
+        _state.PushString(text);
+        _state.PushString(chunkName);
+        return Finish(top, 2, text);
+    }
+
+    /// <summary>The runtime's periodic housekeeping: one step of its garbage collector.</summary>
+    public void Step()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        using (_budget.Begin())
+        {
+            _state.GarbageCollector(LuaGC.Step, 0);
+        }
+    }
+
+    /// <summary>Called by the scripts' loader: the text of a module from the first loader that has it.</summary>
+    public string? LoadModule(string name)
+    {
+        foreach (var loader in _loaders)
+        {
+            var asked = name;
+            if (loader(ref asked) is { } bytes)
+            {
+                return DecodeText(bytes);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Called by the scripts' <c>print</c>.</summary>
+    public void Print(string text) => _log.Info("[Lua] " + text);
+
+    /// <summary>Called by the scripts' protected calls: a stopped script may not carry on.</summary>
+    public bool IsStopped() => _budget.Stopped != LuaStop.None;
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _api.Release();
+        _lua.Dispose();
+        _budget.Dispose();
+    }
+
+    private bool CallListener(int id, int level)
+    {
+        if (_disposed)
+        {
+            return false;
+        }
+
+        var top = _state.GetTop();
+        _state.RawGetInteger(LuaRegistry.Index, _dispatch);
+        _state.PushInteger(id);
+        _state.PushInteger(level);
+        return Finish(top, 2, "a level-change listener (level " + level + ")");
+    }
+
+    /// <summary>Calls the entry point under the stack top with its arguments and logs what went wrong.</summary>
+    private bool Finish(int top, int arguments, string what)
+    {
+        LuaStatus status;
+        using (_budget.Begin())
+        {
+            status = _state.PCall(arguments, 2, 0);
+        }
+
+        var ok = status == LuaStatus.OK && _state.ToBoolean(-2);
+        var message = ok ? null : _state.ToString(-1, false) ?? "unknown error";
+        _state.SetTop(top);
+        if (ok)
+        {
+            return true;
+        }
+
+        var stop = _budget.Stopped;
+        if (stop == LuaStop.None)
+        {
+            _log.Error("Lua script error in " + Shorten(what) + ": " + message);
+        }
+        else
+        {
+            var reason = _budget.Describe();
+            _log.Error("Lua script stopped in " + Shorten(what) + ": " + (message!.Contains(reason, StringComparison.Ordinal) ? message : reason + " (" + message + ")"));
+        }
+
+        return false;
+    }
+
+    private static string Shorten(string what) => what.Length <= 80 ? what : what[..77] + "...";
+
+    private static string DecodeText(byte[] bytes)
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        var span = bytes.AsSpan();
+        return Encoding.UTF8.GetString(span.StartsWith(bom) ? span[3..] : span);
+    }
+
+    private static string ReadPrelude()
+    {
+        using var stream = typeof(LuaEnvironment).Assembly.GetManifestResourceStream(PreludeResource)
+            ?? throw new InvalidOperationException("The script host is missing from the game.");
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+}

@@ -1,0 +1,155 @@
+using System.Reflection;
+using Plindor.Engine.Core;
+using Plindor.Engine.Ui;
+using Plindor.Game.Core;
+using Plindor.Game.Level;
+
+namespace Plindor.Game.Services.Lua;
+
+/// <summary>
+/// The host's functions behind the scripts' surface. Every one takes and gives plain values:
+/// a scene object is an integer handle into this table, a listener is an integer id whose
+/// function stays in Lua. The handles die with the environment.
+/// </summary>
+internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListener)
+{
+    // Lua name, the host type it belongs to (listed in LuaBindingTypes.luaCallHost), method.
+    private static readonly (string Name, Type Kind, string Method)[] s_functions =
+    [
+        ("find", typeof(GameObject), nameof(Find)),
+        ("name", typeof(GameObject), nameof(NameOf)),
+        ("setShown", typeof(GameObject), nameof(SetShown)),
+        ("isShown", typeof(GameObject), nameof(IsShown)),
+        ("setText", typeof(GameObject), nameof(SetText)),
+        ("addLevelListener", typeof(Signal<int>), nameof(AddLevelListener)),
+        ("removeLevelListener", typeof(Signal<int>), nameof(RemoveLevelListener)),
+        ("currentLevel", typeof(GameDates), nameof(CurrentLevel)),
+        ("finishLevel", typeof(GameDates), nameof(FinishLevel)),
+        ("levelCount", typeof(GameDates), nameof(LevelCount)),
+    ];
+
+    private readonly Dictionary<long, GameObject> _objects = [];
+    private readonly Dictionary<GameObject, long> _handles = [];
+    private readonly Dictionary<long, (Signal<int> Event, Action<int> Listener)> _listeners = [];
+    private long _nextHandle = 1;
+    private long _nextListener = 1;
+
+    /// <summary>Each host function with the name scripts know it by; only kinds the binding list names.</summary>
+    public IEnumerable<(string Name, MethodInfo Method)> Functions()
+    {
+        foreach (var (name, kind, method) in s_functions)
+        {
+            if (!LuaBindingTypes.luaCallHost.Contains(kind))
+            {
+                throw new InvalidOperationException($"The script function '{name}' reaches {kind.Name}, which the binding list does not name.");
+            }
+
+            yield return (name, typeof(LuaHostApi).GetMethod(method, BindingFlags.Instance | BindingFlags.Public)!);
+        }
+    }
+
+    /// <summary>The listeners this environment added to level-change events, in the order added.</summary>
+    public int ListenerCount => _listeners.Count;
+
+    /// <summary>Forgets every object and takes every listener this environment added off its event.</summary>
+    public void Release()
+    {
+        foreach (var (signal, listener) in _listeners.Values)
+        {
+            signal.Remove(listener);
+        }
+
+        _listeners.Clear();
+        _objects.Clear();
+        _handles.Clear();
+    }
+
+    /// <summary>The first object of the scene with that exact name, shown or hidden; 0 for none.</summary>
+    public long Find(string name)
+    {
+        if (!app.HasScene)
+        {
+            return 0;
+        }
+
+        var found = app.CurrentScene.AllObjects().FirstOrDefault(o => o.Name == name && o.IsAlive() && !o.IsDestroyPending);
+        if (found is null)
+        {
+            return 0;
+        }
+
+        if (!_handles.TryGetValue(found, out var handle))
+        {
+            handle = _nextHandle++;
+            _handles[found] = handle;
+            _objects[handle] = found;
+        }
+
+        return handle;
+    }
+
+    public string? NameOf(long handle) => ObjectOf(handle)?.Name;
+
+    public bool SetShown(long handle, bool shown)
+    {
+        if (ObjectOf(handle) is not { } go)
+        {
+            return false;
+        }
+
+        go.SetActive(shown);
+        return true;
+    }
+
+    public bool IsShown(long handle) => ObjectOf(handle)?.ActiveInHierarchy ?? false;
+
+    /// <summary>Sets the text of the object's label, or of its child "Text" (a button's label); false when it shows none.</summary>
+    public bool SetText(long handle, string text)
+    {
+        var go = ObjectOf(handle);
+        var label = go?.GetComponent<UiText>() ?? go?.Transform.Find("Text")?.GameObject.GetComponent<UiText>();
+        if (label is null)
+        {
+            return false;
+        }
+
+        label.Text = text;
+        return true;
+    }
+
+    /// <summary>Adds a listener to the level-change event of this scene; 0 when the scene has none.</summary>
+    public long AddLevelListener()
+    {
+        if (GameManager.Instance is not { } manager)
+        {
+            return 0;
+        }
+
+        var id = _nextListener++;
+        var key = (int)id;
+        Action<int> listener = level => callListener(key, level);
+        manager.updateLevelEvent.Add(listener);
+        _listeners[id] = (manager.updateLevelEvent, listener);
+        return id;
+    }
+
+    public bool RemoveLevelListener(long id)
+    {
+        if (!_listeners.Remove(id, out var entry))
+        {
+            return false;
+        }
+
+        entry.Event.Remove(entry.Listener);
+        return true;
+    }
+
+    public long CurrentLevel() => GameDates.Instance.currentLevel;
+
+    public long FinishLevel() => GameDates.Instance.FinishLevel;
+
+    public long LevelCount() => LevelMap.LastLevel;
+
+    private GameObject? ObjectOf(long handle) =>
+        _objects.TryGetValue(handle, out var go) && go.IsAlive() ? go : null;
+}

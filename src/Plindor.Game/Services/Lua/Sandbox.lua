@@ -1,0 +1,234 @@
+-- The host's side of a script environment. It runs once, in the full Lua state, with the host's
+-- functions as its argument, before the state is stripped; what the scripts may use is copied
+-- into their own global table, and everything else stays out of their reach in these locals.
+local host = ...
+
+local error, load, pcall, xpcall, select, tostring, type = error, load, pcall, xpcall, select, tostring, type
+local setmetatable, next, pairs, ipairs = setmetatable, next, pairs, ipairs
+local pack, unpack, concat = table.pack, table.unpack, table.concat
+local tointeger = math.tointeger
+local resume = coroutine.resume
+
+local env = {}
+
+local function copy(source, skip)
+    local result = {}
+    for name, value in pairs(source) do
+        if name ~= skip then
+            result[name] = value
+        end
+    end
+    return result
+end
+
+-- Errors raised by the host's functions come back as strings, never as host objects.
+local function guard(f)
+    return function(...)
+        local result = pack(pcall(f, ...))
+        if result[1] then
+            return unpack(result, 2, result.n)
+        end
+        error(tostring(result[2]), 2)
+    end
+end
+
+for name in pairs(host) do
+    host[name] = guard(host[name])
+end
+
+-- A budget stop passes through every protected call of the scripts: they cannot swallow it.
+local function passStop(ok, ...)
+    if not ok and host.stopped() then
+        error((...), 0)
+    end
+    return ok, ...
+end
+
+for _, name in ipairs { "assert", "error", "ipairs", "next", "pairs", "select", "setmetatable", "tonumber", "tostring", "type" } do
+    env[name] = _G[name]
+end
+env._VERSION = _VERSION
+env._G = env
+env.string = copy(string, "dump")
+env.table = copy(table)
+env.math = copy(math)
+env.utf8 = copy(utf8)
+env.coroutine = copy(coroutine)
+env.os = { time = os.time, clock = os.clock }
+
+env.pcall = function(f, ...)
+    return passStop(pcall(f, ...))
+end
+
+env.xpcall = function(f, handler, ...)
+    return passStop(xpcall(f, handler, ...))
+end
+
+env.coroutine.resume = function(co, ...)
+    return passStop(resume(co, ...))
+end
+
+env.print = function(...)
+    local parts = pack(...)
+    for i = 1, parts.n do
+        parts[i] = tostring(parts[i])
+    end
+    host.print(concat(parts, "\t", 1, parts.n))
+end
+
+-- Text only, in the scripts' environment unless the script gives one of its own.
+env.load = function(chunk, name, _, chunkEnv)
+    if type(chunk) ~= "string" then
+        return nil, "load takes the text of a chunk"
+    end
+    return load(chunk, name, "t", chunkEnv or env)
+end
+
+local loaded = {}
+
+env.require = function(name)
+    if type(name) ~= "string" then
+        error("require takes a module name", 2)
+    end
+    local cached = loaded[name]
+    if cached ~= nil then
+        return cached
+    end
+    local text = host.loadModule(name)
+    if text == nil then
+        error("module '" .. name .. "' is neither in the scripts folder nor in the script bundle", 2)
+    end
+    local chunk, message = load(text, "@" .. name .. ".lua", "t", env)
+    if chunk == nil then
+        error(message, 0)
+    end
+    local result = chunk(name)
+    if result == nil then
+        result = true
+    end
+    loaded[name] = result
+    return result
+end
+
+-- Scene objects: a proxy holds a handle that only the host can read; scripts cannot forge one.
+local handles = setmetatable({}, { __mode = "k" })
+local objectMethods = {}
+local objectMeta = { __index = objectMethods, __metatable = false }
+
+local function handleOf(object)
+    local handle = handles[object]
+    if handle == nil then
+        error("expected a scene object (from scene.find)", 3)
+    end
+    return handle
+end
+
+function objectMethods.name(self)
+    return host.name(handleOf(self))
+end
+
+function objectMethods.show(self)
+    return host.setShown(handleOf(self), true)
+end
+
+function objectMethods.hide(self)
+    return host.setShown(handleOf(self), false)
+end
+
+function objectMethods.isShown(self)
+    return host.isShown(handleOf(self))
+end
+
+function objectMethods.setText(self, text)
+    return host.setText(handleOf(self), tostring(text))
+end
+
+local proxies = setmetatable({}, { __mode = "v" })
+
+env.scene = {
+    find = function(name)
+        if type(name) ~= "string" then
+            error("scene.find takes the name of an object", 2)
+        end
+        local handle = host.find(name)
+        if handle == 0 then
+            return nil
+        end
+        local proxy = proxies[handle]
+        if proxy == nil then
+            proxy = setmetatable({}, objectMeta)
+            handles[proxy] = handle
+            proxies[handle] = proxy
+        end
+        return proxy
+    end,
+}
+
+-- The level-change event: the host keeps an id per listener; the functions stay on this side.
+local listeners = {}
+local listenerIds = {}
+
+env.levelChange = {
+    add = function(listener)
+        if type(listener) ~= "function" then
+            error("levelChange.add takes a function", 2)
+        end
+        local id = host.addLevelListener()
+        if id == 0 then
+            return false
+        end
+        listeners[id] = listener
+        listenerIds[listener] = id
+        return true
+    end,
+    remove = function(listener)
+        local id = listenerIds[listener]
+        if id == nil then
+            return false
+        end
+        listenerIds[listener] = nil
+        listeners[id] = nil
+        return host.removeLevelListener(id)
+    end,
+}
+
+env.game = {
+    currentLevel = function()
+        return host.currentLevel()
+    end,
+    finishLevel = function()
+        return host.finishLevel()
+    end,
+    levelCount = function()
+        return host.levelCount()
+    end,
+}
+
+-- The host's entry points: run a chunk of text in the scripts' environment, call a listener.
+local function run(text, name)
+    local chunk, message = load(text, name, "t", env)
+    if chunk == nil then
+        return false, message
+    end
+    local ok, failure = pcall(chunk)
+    return ok, failure and tostring(failure)
+end
+
+local function dispatch(id, level)
+    local listener = listeners[tointeger(id)]
+    if listener == nil then
+        return true
+    end
+    local ok, failure = pcall(listener, level)
+    return ok, failure and tostring(failure)
+end
+
+-- Nothing of the full state stays where a script could reach it: no CLR import, io, os, debug,
+-- package or binary dump, even for a script that found a way out of its own table.
+string.dump = nil
+local globals = _G
+for name in pairs(globals) do
+    globals[name] = nil
+end
+
+return run, dispatch, env

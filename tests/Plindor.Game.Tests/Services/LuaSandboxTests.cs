@@ -1,0 +1,118 @@
+using Plindor.Engine.Platform;
+
+namespace Plindor.Game.Tests.Services;
+
+/// <summary>Scripts are data anyone can edit: every door out of their room stays shut, and a runaway script is stopped.</summary>
+public sealed class LuaSandboxTests
+{
+    /// <summary>Lua conditions that hold only if a door is open; an error while trying counts as shut.</summary>
+    public static TheoryData<string> Doors() =>
+    [
+        "io ~= nil or _G.io ~= nil",
+        "os.execute ~= nil or os.getenv ~= nil or os.remove ~= nil or os.exit ~= nil",
+        "os.execute('touch ' .. marker) ~= nil",
+        "luanet ~= nil",
+        "luanet.import_type('System.IO.File') ~= nil",
+        "import ~= nil or CLRPackage ~= nil",
+        "import('System') ~= nil",
+        "package ~= nil",
+        "package.loadlib('liblua54.so', 'luaopen_os') ~= nil",
+        "debug ~= nil",
+        "debug.getregistry() ~= nil",
+        "require('../Outside') ~= nil",
+        "require(scriptsFolder .. '/../Outside') ~= nil",
+        "scene.find('Label'):GetType() ~= nil",
+        "scene.find('Label').GetType ~= nil",
+        "levelChange.add.GetType ~= nil",
+        "getmetatable ~= nil or rawget ~= nil or rawset ~= nil or rawequal ~= nil or collectgarbage ~= nil",
+        "load(string.char(27) .. 'LuaT' .. string.rep(string.char(0), 60)) ~= nil",
+        "load(function() return 'return 1' end) ~= nil",
+        "string.dump ~= nil or ('').dump ~= nil",
+        "string.dump(print) ~= nil",
+        "__host ~= nil",
+        "load('return io')() ~= nil",
+        "type(select(2, pcall(scene.find, {}))) ~= 'string'",
+        "type(select(2, pcall(scene.find('Label').setText, {}, 'x'))) ~= 'string'",
+    ];
+
+    public static TheoryData<string, string> Runaways() => new()
+    {
+        { "while true do end", "stopped after 10000000 instructions" },
+        { "while true do pcall(function() while true do end end) end", "stopped after 10000000 instructions" },
+        { "local co = coroutine.wrap(function() while true do end end) co()", "stopped after 10000000 instructions" },
+        { "local co = coroutine.create(function() while true do end end) while true do coroutine.resume(co) end", "stopped after 10000000 instructions" },
+        { "local t = {} for i = 1, 1e9 do t[i] = ('x'):rep(1000) .. i end", "more than its 32 MB of memory" },
+        { "local s = ('x'):rep(1e9)", "more than its 32 MB of memory" },
+        { "local ok = pcall(string.rep, 'x', 1e9) while true do end", "more than its 32 MB of memory" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Doors))]
+    public void A_script_cannot_open_a_door_out(string door)
+    {
+        using var lua = new LuaFixture(new Dictionary<string, string> { ["Main"] = "" });
+        var marker = Path.Combine(lua.ContentPath, "opened");
+        File.WriteAllText(Path.Combine(lua.ContentPath, "Outside.lua"), "escaped = true return true");
+        var chunk = $$"""
+            marker = [[{{marker}}]]
+            scriptsFolder = [[{{lua.ScriptsPath}}]]
+            local ok, open = pcall(function() return {{door}} end)
+            opened = ok and open
+            """;
+
+        Assert.True(lua.Run(chunk), string.Join("\n", lua.Host.Log.Entries));
+
+        Assert.False(lua.Lua.Global["opened"] as bool? ?? false, door);
+        Assert.Null(lua.Lua.Global["escaped"]);
+        Assert.False(File.Exists(marker));
+    }
+
+    [Fact]
+    public void A_name_that_leads_out_of_the_scripts_folder_is_refused_with_its_reason()
+    {
+        using var lua = new LuaFixture();
+        File.WriteAllText(Path.Combine(lua.ContentPath, "Outside.lua"), "escaped = true");
+
+        lua.Run("require('../Outside')");
+
+        Assert.True(lua.Host.Log.Contains("Failed to load ../Outside: the name leads outside the scripts folder", LogLevel.Error));
+        Assert.Null(lua.Lua.Global["escaped"]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Runaways))]
+    public void A_runaway_script_is_stopped_and_the_environment_goes_on(string chunk, string reason)
+    {
+        using var lua = new LuaFixture();
+
+        Assert.False(lua.Run(chunk));
+
+        var line = Assert.Single(lua.Host.Log.Entries, e => e.Message.StartsWith("Lua script stopped in ", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(reason, line.Message, StringComparison.Ordinal);
+        Assert.True(lua.Run("local s = ('y'):rep(1000000) after = #s"), string.Join("\n", lua.Host.Log.Entries));
+        Assert.Equal(1000000L, lua.Lua.Global["after"]);
+        lua.Host.Step(3);
+    }
+
+    [Fact]
+    public void Each_call_from_the_game_gets_the_whole_instruction_budget()
+    {
+        using var lua = new LuaFixture();
+        // Each run spends most of the budget; together they spend far more than one budget.
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.True(lua.Run("local n = 0 for i = 1, 2000000 do n = n + i end"), string.Join("\n", lua.Host.Log.Entries));
+        }
+    }
+
+    [Fact]
+    public void Script_text_keeps_its_own_letters_in_the_log()
+    {
+        using var lua = new LuaFixture();
+
+        lua.Run("print('欢迎', 'café', 3)");
+
+        Assert.True(lua.Host.Log.Contains("[Lua] 欢迎\tcafé\t3", LogLevel.Information));
+    }
+}
