@@ -89,6 +89,10 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
+    /// <summary>A box made from a position or size that is not a number; no ray ever enters it.</summary>
+    public bool IsNaN =>
+        float.IsNaN(Min.X) || float.IsNaN(Min.Y) || float.IsNaN(Min.Z) || float.IsNaN(Max.X) || float.IsNaN(Max.Y) || float.IsNaN(Max.Z);
+
     /// <summary>Overlap with some depth; boxes that only touch do not overlap.</summary>
     public bool Overlaps(in Bounds other) =>
         Min.X < other.Max.X && Max.X > other.Min.X && Min.Y < other.Max.Y && Max.Y > other.Min.Y
@@ -97,6 +101,11 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     /// <summary>Distance along a ray to where it enters the box, or none.</summary>
     public float? Intersect(Vector3 origin, Vector3 direction, float maxDistance)
     {
+        if (IsNaN)
+        {
+            return null;
+        }
+
         var tMin = 0f;
         var tMax = maxDistance;
         for (var axis = 0; axis < 3; axis++)

@@ -7,16 +7,25 @@ namespace Plindor.Engine.Physics;
 /// <summary>
 /// Colliders of the current scene in a uniform grid over x and z, so a ray or an overlap query
 /// visits only the cells it crosses. Boxes are refreshed only when their transforms or sizes change.
+/// The grid spans a bounded square; a box that reaches past it, covers too many cells or is not a
+/// number is kept outside the grid and checked by every query, so any coordinate stays sound.
 /// </summary>
 public sealed class PhysicsWorld
 {
     private const float CellSize = 1f;
+
+    /// <summary>Cells run from -GridLimit to GridLimit on each axis.</summary>
+    private const int GridLimit = 1 << 16;
+
+    /// <summary>A box over more cells than this is kept outside the grid.</summary>
+    private const int MaxCellsPerBox = 4096;
 
     private readonly List<BoxCollider?> _colliders = [];
     private readonly Stack<int> _freeIds = new();
     private readonly Dictionary<long, List<int>> _cells = [];
     private readonly List<CellRange> _ranges = [];
     private readonly List<int> _bodies = [];
+    private readonly List<int> _outside = [];
     private readonly HashSet<int> _moved = [];
     private readonly List<int> _movedScratch = [];
     private HashSet<long> _contacts = [];
@@ -150,6 +159,47 @@ public sealed class PhysicsWorld
         var stamp = NextStamp();
         BoxCollider? best = null;
         var bestDistance = float.MaxValue;
+        void Consider(int id)
+        {
+            if (_stamps[id] == stamp)
+            {
+                return;
+            }
+
+            _stamps[id] = stamp;
+            ref readonly var box = ref _bounds[id];
+            // A box that is not a number gives no distance worth keeping: NaN fails the comparison.
+            if (box.Contains(origin) || box.Intersect(origin, dir, maxDistance) is not { } distance || !(distance < bestDistance))
+            {
+                return;
+            }
+
+            var collider = _colliders[id]!;
+            if (collider.HitByRays)
+            {
+                bestDistance = distance;
+                best = collider;
+            }
+        }
+
+        foreach (var id in CollectionsMarshal.AsSpan(_outside))
+        {
+            Consider(id);
+        }
+
+        if (!InGrid(origin.X) || !InGrid(origin.Z) || !float.IsFinite(dir.X) || !float.IsFinite(dir.Z))
+        {
+            // A ray from outside the grid looks at every collider rather than walk toward it.
+            for (var id = 0; id < _colliders.Count; id++)
+            {
+                if (_colliders[id] is not null)
+                {
+                    Consider(id);
+                }
+            }
+
+            return Report(best, bestDistance, origin, dir, out hit);
+        }
 
         // Walk the grid cells under the ray in order (2D traversal over x and z).
         var cx = Cell(origin.X);
@@ -167,24 +217,7 @@ public sealed class PhysicsWorld
             {
                 foreach (var id in CollectionsMarshal.AsSpan(list))
                 {
-                    if (_stamps[id] == stamp)
-                    {
-                        continue;
-                    }
-
-                    _stamps[id] = stamp;
-                    ref readonly var box = ref _bounds[id];
-                    if (box.Contains(origin) || box.Intersect(origin, dir, maxDistance) is not { } distance || distance >= bestDistance)
-                    {
-                        continue;
-                    }
-
-                    var collider = _colliders[id]!;
-                    if (collider.HitByRays)
-                    {
-                        bestDistance = distance;
-                        best = collider;
-                    }
+                    Consider(id);
                 }
             }
 
@@ -201,19 +234,20 @@ public sealed class PhysicsWorld
                 cz += stepZ;
             }
 
-            if (tCell == float.MaxValue)
+            // Past the grid's edge the ray never comes back into it.
+            if (tCell == float.MaxValue || cx < -GridLimit || cx > GridLimit || cz < -GridLimit || cz > GridLimit)
             {
                 break;
             }
         }
 
-        if (best is null)
-        {
-            return false;
-        }
+        return Report(best, bestDistance, origin, dir, out hit);
+    }
 
-        hit = new RaycastHit(best, bestDistance, origin + (dir * bestDistance));
-        return true;
+    private static bool Report(BoxCollider? best, float distance, Vector3 origin, Vector3 dir, out RaycastHit hit)
+    {
+        hit = best is null ? default : new RaycastHit(best, distance, origin + (dir * distance));
+        return best is not null;
     }
 
     /// <summary>Colliders whose boxes overlap <paramref name="bounds"/>, added to <paramref name="results"/>.</summary>
@@ -221,25 +255,47 @@ public sealed class PhysicsWorld
     {
         RefreshMoved();
         var stamp = NextStamp();
+        void Consider(int id)
+        {
+            if (_stamps[id] != stamp)
+            {
+                _stamps[id] = stamp;
+                if (_bounds[id].Overlaps(bounds))
+                {
+                    results.Add(_colliders[id]!);
+                }
+            }
+        }
+
+        foreach (var id in CollectionsMarshal.AsSpan(_outside))
+        {
+            Consider(id);
+        }
+
         var range = CellRange.Of(bounds);
+        if (range.IsOutside)
+        {
+            // A query box the grid cannot hold looks at every collider.
+            for (var id = 0; id < _colliders.Count; id++)
+            {
+                if (_colliders[id] is not null)
+                {
+                    Consider(id);
+                }
+            }
+
+            return;
+        }
+
         for (var x = range.MinX; x <= range.MaxX; x++)
         {
             for (var z = range.MinZ; z <= range.MaxZ; z++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var list))
+                if (_cells.TryGetValue(Key(x, z), out var list))
                 {
-                    continue;
-                }
-
-                foreach (var id in CollectionsMarshal.AsSpan(list))
-                {
-                    if (_stamps[id] != stamp)
+                    foreach (var id in CollectionsMarshal.AsSpan(list))
                     {
-                        _stamps[id] = stamp;
-                        if (_bounds[id].Overlaps(bounds))
-                        {
-                            results.Add(_colliders[id]!);
-                        }
+                        Consider(id);
                     }
                 }
             }
@@ -264,28 +320,51 @@ public sealed class PhysicsWorld
             var range = _ranges[bodyId];
             var stamp = NextStamp();
             _stamps[bodyId] = stamp;
+            void Consider(int otherId)
+            {
+                if (_stamps[otherId] == stamp)
+                {
+                    return;
+                }
+
+                _stamps[otherId] = stamp;
+                if (!bodyBounds.Overlaps(_bounds[otherId]) || (!body.IsTrigger && !_colliders[otherId]!.IsTrigger))
+                {
+                    return;
+                }
+
+                var pair = PairKey(_serials[bodyId], _serials[otherId]);
+                if (_contacts.Add(pair) && !_previousContacts.Contains(pair))
+                {
+                    _began.Add(bodyId < otherId ? (bodyId, otherId, pair) : (otherId, bodyId, pair));
+                }
+            }
+
+            foreach (var otherId in CollectionsMarshal.AsSpan(_outside))
+            {
+                Consider(otherId);
+            }
+
+            if (range.IsOutside)
+            {
+                for (var otherId = 0; otherId < _colliders.Count; otherId++)
+                {
+                    if (_colliders[otherId] is not null)
+                    {
+                        Consider(otherId);
+                    }
+                }
+
+                continue;
+            }
+
             var cells = _cellRefs[bodyId]!;
             var cellCount = range.CellCount;
             for (var c = 0; c < cellCount; c++)
             {
                 foreach (var otherId in CollectionsMarshal.AsSpan(cells[c]))
                 {
-                    if (_stamps[otherId] == stamp)
-                    {
-                        continue;
-                    }
-
-                    _stamps[otherId] = stamp;
-                    if (!bodyBounds.Overlaps(_bounds[otherId]) || (!body.IsTrigger && !_colliders[otherId]!.IsTrigger))
-                    {
-                        continue;
-                    }
-
-                    var pair = PairKey(_serials[bodyId], _serials[otherId]);
-                    if (_contacts.Add(pair) && !_previousContacts.Contains(pair))
-                    {
-                        _began.Add(bodyId < otherId ? (bodyId, otherId, pair) : (otherId, bodyId, pair));
-                    }
+                    Consider(otherId);
                 }
             }
         }
@@ -317,6 +396,7 @@ public sealed class PhysicsWorld
         _colliders.Clear();
         _freeIds.Clear();
         _cells.Clear();
+        _outside.Clear();
         Array.Clear(_cellRefs);
         _ranges.Clear();
         _bodies.Clear();
@@ -360,6 +440,12 @@ public sealed class PhysicsWorld
 
     private void Insert(int id, CellRange range)
     {
+        if (range.IsOutside)
+        {
+            _outside.Add(id);
+            return;
+        }
+
         var cells = _cellRefs[id];
         if (cells is null || cells.Length < range.CellCount)
         {
@@ -387,6 +473,12 @@ public sealed class PhysicsWorld
 
     private void RemoveFromCells(int id, CellRange range)
     {
+        if (range.IsOutside)
+        {
+            _outside.Remove(id);
+            return;
+        }
+
         var cells = _cellRefs[id]!;
         for (var c = 0; c < range.CellCount; c++)
         {
@@ -415,12 +507,29 @@ public sealed class PhysicsWorld
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
+    private static bool InGrid(float v) => v / CellSize is >= -GridLimit and < GridLimit + 1;
+
     private static long Key(int x, int z) => (long)((((ulong)(uint)x << 32) | (uint)z) * KeyMix);
 
     private readonly record struct CellRange(int MinX, int MinZ, int MaxX, int MaxZ)
     {
-        public int CellCount => (MaxX - MinX + 1) * (MaxZ - MinZ + 1);
+        /// <summary>The range of a box kept outside the grid: it covers no cell.</summary>
+        public static readonly CellRange Outside = new(1, 1, 0, 0);
 
-        public static CellRange Of(Bounds b) => new(Cell(b.Min.X), Cell(b.Min.Z), Cell(b.Max.X), Cell(b.Max.Z));
+        public bool IsOutside => MinX > MaxX;
+
+        public int CellCount => IsOutside ? 0 : (MaxX - MinX + 1) * (MaxZ - MinZ + 1);
+
+        public static CellRange Of(Bounds b)
+        {
+            // NaN fails every comparison, so it lands outside too.
+            if (!InGrid(b.Min.X) || !InGrid(b.Min.Z) || !InGrid(b.Max.X) || !InGrid(b.Max.Z))
+            {
+                return Outside;
+            }
+
+            var range = new CellRange(Cell(b.Min.X), Cell(b.Min.Z), Cell(b.Max.X), Cell(b.Max.Z));
+            return (long)(range.MaxX - range.MinX + 1) * (range.MaxZ - range.MinZ + 1) > MaxCellsPerBox ? Outside : range;
+        }
     }
 }
