@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plindor.Engine.Core;
 
 namespace Plindor.Engine.Platform;
 
@@ -86,11 +87,11 @@ public sealed class SettingsStore
             try
             {
                 File.Move(path, aside, overwrite: true);
-                _log.Warning($"The settings file '{path}' is damaged ({e.Message}); it was kept as '{aside}' and defaults are used.");
+                _log.Warning($"The settings file '{path}' is damaged ({ErrorText.Short(e.Message)}); it was kept as '{aside}' and defaults are used.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                _log.Warning($"The settings file '{path}' is damaged ({e.Message}) and could not be set aside ({moveError.Message}); defaults are used.");
+                _log.Warning($"The settings file '{path}' is damaged ({ErrorText.Short(e.Message)}) and could not be set aside ({moveError.Message}); defaults are used.");
             }
 
             _values.Clear();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plindor.Engine.Core;
 
 namespace Plindor.Game.Level;
 
@@ -7,8 +8,18 @@ public static class AnswerFile
 {
     public const string FileName = "answer.json";
 
-    public static AnserData Parse(string json) =>
-        JsonSerializer.Deserialize<AnserData>(json, LevelFile.JsonOptions) ?? throw new JsonException("The answer file holds null.");
+    /// <summary>The answer records; a damaged file throws a <see cref="JsonException"/> whose message is one short line.</summary>
+    public static AnserData Parse(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<AnserData>(json, LevelFile.JsonOptions) ?? throw new JsonException("The answer file holds null.");
+        }
+        catch (JsonException e)
+        {
+            throw new JsonException(ErrorText.Short(e.Message), e.Path, e.LineNumber, e.BytePositionInLine, e);
+        }
+    }
 
     /// <summary>The arrows of a level number, or none when the file has no record for it.</summary>
     public static IReadOnlyList<InitArrowsItem>? ArrowsOf(AnserData data, int levelNumber) =>

@@ -17,6 +17,9 @@ public static class ColorTable
         Color.FromBytes(150, 150, 150),
     ];
 
+    /// <summary>How many colours the table holds: indexes run from 1 to this.</summary>
+    public static int Count => s_colors.Length;
+
     /// <summary>The colour of an index, or none for an index outside 1 to 7.</summary>
     public static Color? Of(int index) => index is >= 1 and <= 7 ? s_colors[index - 1] : null;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
 using Plindor.Game.Core;
 
@@ -182,7 +183,7 @@ public static class LevelCommands
                 || !int.TryParse(fields[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var d)
                 || d is < 0 or > 3)
             {
-                throw new ArgumentException($"'{part}' is not a line: write X,Y,D with D a direction code 0 (+Y), 1 (-X), 2 (-Y) or 3 (+X).");
+                throw new ArgumentException(ErrorText.Short($"'{part}' is not a line: write X,Y,D with D a direction code 0 (+Y), 1 (-X), 2 (-Y) or 3 (+X)."));
             }
 
             orders.Add(new LineOrder(x, y, d));

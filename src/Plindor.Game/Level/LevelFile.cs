@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
 
 namespace Plindor.Game.Level;
@@ -18,6 +19,8 @@ public static class LevelFile
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A key written twice (in any letter case) is a mistake to name, not a value to drop.
+        AllowDuplicateProperties = false,
     };
 
     /// <summary>Reads the record at <paramref name="position"/> of the chapter's file in the streaming-assets folder.</summary>
@@ -55,10 +58,10 @@ public static class LevelFile
             // The reader's path names the record and the key ("$.chapter[1].InitEndPos[0].Id").
             if (e.Path is { Length: > 1 } path)
             {
-                where += $" ({path})";
+                where += $" ({ErrorText.Short(path)})";
             }
 
-            return new LevelLoad(null, $"{fileName}: not a chapter file{where}: {FirstSentence(e.Message)}");
+            return new LevelLoad(null, $"{fileName}: not a chapter file{where}: {ErrorText.Short(FirstSentence(e.Message))}");
         }
     }
 
@@ -177,6 +180,11 @@ public static class LevelFile
                     return $"entry {i} of \"{key}\" is null.";
                 }
             }
+        }
+
+        if (LevelBounds.FindProblem(record, chapter) is { } bounds)
+        {
+            return bounds;
         }
 
         if (record is chapter2Item withPads && chapter >= 1)

@@ -122,7 +122,7 @@ public sealed class AssetRegistryTests
         for (var chapter = 0; chapter < LevelMap.ChapterFiles.Length; chapter++)
         {
             // Each file's text differs, so a mix-up shows.
-            folder.With(LevelMap.ChapterFiles[chapter], LevelText.Chapter(LevelText.Record(level: chapter), LevelText.Record(ground: LevelText.Tile(1, 1))));
+            folder.With(LevelMap.ChapterFiles[chapter], LevelText.Chapter(LevelText.Record(level: chapter), LevelText.Record(ground: LevelText.Tile(1, 1), start: LevelText.Start(3, 1, 1), bays: LevelText.Bay(2, 2, 1))));
         }
 
         using var runner = folder.Open(1);

@@ -11,6 +11,10 @@ namespace Plindor.Game.Tests.Level;
 /// <summary>Switch lines, rotation pads, robotic arms and arm pads: placed, turned, coloured and linked.</summary>
 public sealed class ChapterFixtureTests
 {
+    // The cargo and bay every level has, out of the way of what a test looks at.
+    private static readonly string s_cargo = Start(9, 1, 1);
+    private static readonly string s_bay = Bay(9, 2, 1);
+
     private static LevelFixture Build(string record, string fileName = "level3.json") =>
         LevelFixture.BuildFile(fileName, Chapter(record), 0);
 
@@ -23,6 +27,7 @@ public sealed class ChapterFixtureTests
     {
         // Two lines of colour 2 listed before the pads, not in cell order, with a line of colour 3 between them.
         var record = Record(
+            start: s_cargo, bays: s_bay,
             statics: Items(Switch(4, 4, 0, 2), Switch(2, 2, 90, 3), Switch(1, 1, 180, 2)),
             pads: Items(Pad(5, 5, 2, 0), Pad(6, 6, 2, 90), Pad(7, 7, 3, 1)));
         using var level = Build(record, fileName);
@@ -39,7 +44,7 @@ public sealed class ChapterFixtureTests
     [Fact]
     public void A_switch_line_without_a_pad_of_its_colour_is_built_with_a_red_marker()
     {
-        using var level = Build(Record(statics: Switch(3, 3, 270, 5)));
+        using var level = Build(Record(start: s_cargo, bays: s_bay, statics: Switch(3, 3, 270, 5)));
         var line = Board.At(level.Host, "staticLine", 3, 3);
 
         Assert.NotNull(line.GetComponent<StaticLine>());
@@ -56,7 +61,7 @@ public sealed class ChapterFixtureTests
     [InlineData(270)]
     public void A_switch_line_is_turned_by_exactly_its_initial_rotation(int rotation)
     {
-        using var level = Build(Record(statics: Switch(3, 3, rotation, 2)));
+        using var level = Build(Record(start: s_cargo, bays: s_bay, statics: Switch(3, 3, rotation, 2)));
         var line = Board.At(level.Host, "staticLine", 3, 3);
 
         Assert.Equal(new Vector3(0, rotation, 0), Board.Euler(line));
@@ -86,7 +91,7 @@ public sealed class ChapterFixtureTests
     {
         var templateTurn = new Vector3(0, 45, 0);
         using var folder = new ChapterFolder();
-        using var runner = WithTurnedArmTemplate(folder, Record(arms: Arm(3, 3, id), armPads: ArmPad(4, 4, id)), templateTurn);
+        using var runner = WithTurnedArmTemplate(folder, Record(start: s_cargo, bays: s_bay, arms: Arm(3, 3, id), armPads: ArmPad(4, 4, id)), templateTurn);
         var host = runner.Host;
 
         var arm = Board.At(host, "robotic", 3, 3);
@@ -149,7 +154,7 @@ public sealed class ChapterFixtureTests
     [InlineData("level3.json", 6)]
     public void A_rotation_pads_tile_takes_the_colour_of_its_lines_and_the_pad_keeps_its_own(string fileName, int color)
     {
-        using var level = Build(Record(statics: Switch(1, 1, 0, color), pads: Pad(2, 2, color, 0)), fileName);
+        using var level = Build(Record(start: s_cargo, bays: s_bay, statics: Switch(1, 1, 0, color), pads: Pad(2, 2, color, 0)), fileName);
         var host = level.Host;
         var builder = level.Runner.Builder;
         var tile = Board.At(host, "Ground", 2, 2);
@@ -167,7 +172,7 @@ public sealed class ChapterFixtureTests
     public void A_rotation_pads_tile_is_a_ground_tile_on_which_a_line_can_be_laid()
     {
         // The pad's cell is not listed under "ground".
-        using var level = Build(Record(statics: Switch(1, 1, 0, 2), pads: Pad(2, 2, 2, 0)), "level2.json");
+        using var level = Build(Record(start: s_cargo, bays: s_bay, statics: Switch(1, 1, 0, 2), pads: Pad(2, 2, 2, 0)), "level2.json");
         var host = level.Host;
         var tile = Board.At(host, "Ground", 2, 2);
         Assert.Equal("2_2", tile.Name);

@@ -92,7 +92,7 @@ public sealed class LevelBuilderTests
         // A template turned a little, so that keeping its turn differs from setting none.
         var templateTurn = new Vector3(0, 30, 0);
         using var folder = new ChapterFolder();
-        using var runner = Rebuilt(folder, Record(start: Start(3, y, 1)), b => b.line!.Transform.EulerAngles = templateTurn);
+        using var runner = Rebuilt(folder, Record(start: Start(3, y, 1), bays: Bay(9, 9, 1)), b => b.line!.Transform.EulerAngles = templateTurn);
 
         var line = Board.At(runner.Host, "StartPos", 3, y);
         Assert.Equal(turned ? new Vector3(0, 0, 180) : templateTurn, Board.Euler(line));
@@ -118,7 +118,7 @@ public sealed class LevelBuilderTests
     [Fact]
     public void Each_start_belt_gives_one_child_to_StartPos_and_Cargo_in_list_order_and_its_base_to_Ground()
     {
-        var record = Record(start: Items(Start(5, 1, 3), Start(2, 4, 1), Start(-1, 2, 2)));
+        var record = Record(start: Items(Start(5, 1, 3), Start(2, 4, 1), Start(-1, 2, 2)), bays: Bay(9, 9, 1));
         using var level = LevelFixture.BuildFile("level1.json", Chapter(record), 0);
         var host = level.Host;
 
@@ -141,19 +141,13 @@ public sealed class LevelBuilderTests
     [Theory]
     [InlineData(9)]
     [InlineData(0)]
-    public void A_cargo_id_outside_the_colour_table_keeps_the_template_colour_and_is_still_delivered(int goodsId)
+    public void A_cargo_id_outside_the_colour_table_builds_nothing_and_names_the_id(int goodsId)
     {
         var record = Record(start: Start(3, 1, goodsId), ground: Tile(2, 1), bays: Bay(1, 1, goodsId));
         using var level = LevelFixture.BuildFile("level1.json", Chapter(record), 0);
-        var cargo = level.CargoOf(3, 1);
 
-        Assert.Equal(goodsId, cargo.GetCargoId());
-        Assert.Equal(Board.ColorOf(level.Runner.Builder.good!), Board.ColorOf(cargo.GameObject));
-
-        level.Lay(2, 1, Directions.UpCode);
-        var outcome = level.Runner.Run(10);
-        Assert.Equal(GameStatus.Success, outcome.Result);
-        Assert.True(cargo.isCar);
+        Assert.Equal($"level1.json, position 0: start belt InitStartPos[0] at (3, 1) has goodsId {goodsId}, but colour ids run from 1 to 7.", level.Runner.BuildError);
+        Assert.Empty(Board.Children(level.Host, "Cargo"));
     }
 
     [Theory]
@@ -164,21 +158,18 @@ public sealed class LevelBuilderTests
     [InlineData(5, 255, 0, 0)]
     [InlineData(6, 0, 100, 255)]
     [InlineData(7, 150, 150, 150)]
-    [InlineData(0, -1, -1, -1)]
-    [InlineData(8, -1, -1, -1)]
-    [InlineData(-2, -1, -1, -1)]
     public void Cargo_and_truck_boxes_take_the_colour_of_their_index_and_only_they_change(int index, int r, int g, int b)
     {
-        var record = Record(start: Start(3, 1, index), cars: Car(0, 1, index));
+        var record = Record(start: Start(3, 1, index), bays: Bay(1, 1, index), cars: Car(0, 1, index));
         using var level = LevelFixture.BuildFile("level1.json", Chapter(record), 0);
         var builder = level.Runner.Builder;
         var truck = Board.At(level.Host, "cars", 0, 1);
         var box = truck.Transform.Find("CarBox")!.GameObject;
         var templateBox = builder.car!.Transform.Find("CarBox")!.GameObject;
 
-        Color? expected = r < 0 ? null : Color.FromBytes(r, g, b);
-        Assert.Equal(expected ?? Board.ColorOf(builder.good!), Board.ColorOf(level.CargoOf(3, 1).GameObject));
-        Assert.Equal(expected ?? Board.ColorOf(templateBox), Board.ColorOf(box));
+        var expected = Color.FromBytes(r, g, b);
+        Assert.Equal(expected, Board.ColorOf(level.CargoOf(3, 1).GameObject));
+        Assert.Equal(expected, Board.ColorOf(box));
         Assert.Equal(1f, Board.ColorOf(box).A);
 
         // The cab, and the templates themselves, stay as they were.
@@ -190,7 +181,7 @@ public sealed class LevelBuilderTests
     [Fact]
     public void Bays_are_given_their_id_and_are_not_coloured()
     {
-        var record = Record(bays: Items(Bay(1, 1, 5), Bay(2, 2, 3)));
+        var record = Record(start: Items(Start(5, 1, 5), Start(6, 1, 3)), bays: Items(Bay(1, 1, 5), Bay(2, 2, 3)));
         using var level = LevelFixture.BuildFile("level1.json", Chapter(record), 0);
         var template = level.Runner.Builder.carLine!;
 
@@ -202,10 +193,14 @@ public sealed class LevelBuilderTests
     [Fact]
     public void Ground_tiles_lay_their_lines_into_the_Lines_group()
     {
-        using var level = LevelFixture.BuildFile("level1.json", Chapter(Record(ground: Items(Tile(2, 1), Tile(2, 2)))), 0);
+        var record = Record(ground: Items(Tile(2, 1), Tile(2, 2)), start: Start(9, 9, 1), bays: Bay(8, 9, 1));
+        using var level = LevelFixture.BuildFile("level1.json", Chapter(record), 0);
         var lines = Board.Group(level.Host, "Lines");
 
-        Assert.All(Board.Children(level.Host, "Ground"), t => Assert.Same(lines, t.GetComponent<Game.Sim.Plane>()!.lines));
+        // The start belt's base stands among the tiles too; only tiles have a plane.
+        var tiles = Board.Children(level.Host, "Ground").Where(t => t.Name != "9_9").ToList();
+        Assert.Equal(2, tiles.Count);
+        Assert.All(tiles, t => Assert.Same(lines, t.GetComponent<Game.Sim.Plane>()!.lines));
         level.Lay(2, 2, Directions.UpCode);
         Assert.Equal((2, 2), Board.CellOf(Assert.Single(Board.Children(level.Host, "Lines"))));
     }
@@ -222,7 +217,7 @@ public sealed class LevelBuilderTests
         using var folder = new ChapterFolder();
         foreach (var file in LevelMap.ChapterFiles)
         {
-            folder.With(file, Chapter(Record(), Record(ground: Tile(1, 1))));
+            folder.With(file, Chapter(Record(), Record(ground: Tile(1, 1), start: Start(3, 1, 1), bays: Bay(2, 2, 1))));
         }
 
         using var runner = folder.Open(levelOfChapter[fromChapter]);

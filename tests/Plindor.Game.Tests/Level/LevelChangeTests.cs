@@ -30,7 +30,7 @@ public sealed class LevelChangeTests
         int[] counts = [7, 24, 5];
         for (var chapter = 0; chapter < counts.Length; chapter++)
         {
-            var records = Enumerable.Range(0, counts[chapter]).Select(p => Record(ground: Tile(p, 10 + chapter), start: Start(p, 20, 1))).ToArray();
+            var records = Enumerable.Range(0, counts[chapter]).Select(p => Record(ground: Tile(p, 10 + chapter), start: Start(p, 20, 1), bays: Bay(p, 21, 1))).ToArray();
             folder.With(LevelMap.ChapterFiles[chapter], Chapter(records));
         }
 

@@ -66,27 +66,22 @@ public sealed class LevelCommandsTests
         Assert.Equal(1, report.GetProperty("heading").GetInt32());
     }
 
-    [Theory]
-    // No cargo at all: nothing ever changes.
-    [InlineData("no cargo", 0.0, 0.1)]
-    // Four lines in a ring of (2, 1), (2, 2), (1, 2), (1, 1): the cargo goes round for ever. One lap is four
-    // seconds; the state comes back exactly once the cargo's stopping points within a cell have settled.
-    [InlineData("ring", 4.0, 16.0)]
-    public void A_run_that_goes_round_in_circles_reports_None_because_it_loops_at_once(string board, double fromSeconds, double toSeconds)
+    [Fact]
+    public void A_run_that_goes_round_in_circles_reports_None_because_it_loops_at_once()
     {
-        var level = board == "no cargo"
-            ? Record(ground: Tile(2, 1), bays: Bay(1, 1, 1))
-            : Record(start: Start(3, 1, 1), ground: Tile(2, 1) + ", " + Tile(2, 2) + ", " + Tile(1, 2) + ", " + Tile(1, 1), bays: Bay(5, 5, 1));
+        // Four lines in a ring of (2, 1), (2, 2), (1, 2), (1, 1): the cargo goes round for ever. One lap is four
+        // seconds; the state comes back exactly once the cargo's stopping points within a cell have settled.
+        var level = Record(start: Start(3, 1, 1), ground: Tile(2, 1) + ", " + Tile(2, 2) + ", " + Tile(1, 2) + ", " + Tile(1, 1), bays: Bay(5, 5, 1));
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
 
-        var (code, output, _) = Play(folder.Path, 1, board == "no cargo" ? "2,1,1" : "2,1,0;2,2,1;1,2,2;1,1,3");
+        var (code, output, _) = Play(folder.Path, 1, "2,1,0;2,2,1;1,2,2;1,1,3");
 
         Assert.Equal(LevelCommands.Played, code);
         var report = OneJsonLine(output);
         Assert.Equal(["result", "seconds", "reason"], Keys(report));
         Assert.Equal("None", report.GetProperty("result").GetString());
         Assert.Equal("loops", report.GetProperty("reason").GetString());
-        Assert.InRange(report.GetProperty("seconds").GetDouble(), fromSeconds, toSeconds);
+        Assert.InRange(report.GetProperty("seconds").GetDouble(), 4.0, 16.0);
     }
 
     [Fact]

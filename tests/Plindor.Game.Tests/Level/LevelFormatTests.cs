@@ -68,16 +68,15 @@ public sealed class LevelFormatTests
 
     public static TheoryData<string, string, string> OneKindOnly => new()
     {
-        // The list that holds one item, the record with only it, and the groups that receive children.
-        { "ground", Record(ground: Tile(2, 2)), "Ground" },
-        { "InitStartPos", Record(start: Start(3, 1, 1)), "Ground StartPos Cargo" },
-        { "InitEndPos", Record(bays: Bay(1, 1, 1)), "CarLines" },
-        { "InitCar", Record(cars: Car(0, 1, 1)), "cars" },
-        { "InitStaticLine", Record(statics: Switch(4, 4, 0, 2)), "staticLine" },
-        { "InitRotationBtn", Record(statics: Switch(4, 4, 0, 2), pads: Pad(5, 5, 2, 0)), "Ground rotationBtn staticLine" },
-        { "InitRobotic", Record(arms: Arm(6, 6, 1)), "robotic" },
-        { "InitRoboticBtn", Record(arms: Arm(6, 6, 1), armPads: ArmPad(7, 7, 1)), "robotic roboticBtn" },
-        { "none", Record(), "" },
+        // Beside the one cargo and bay every level has: the list that holds one item, the record
+        // with only it, and the groups that receive a child more.
+        { "ground", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), ground: Tile(2, 2)), "Ground" },
+        { "InitCar", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), cars: Car(0, 1, 1)), "cars" },
+        { "InitStaticLine", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), statics: Switch(4, 4, 0, 2)), "staticLine" },
+        { "InitRotationBtn", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), statics: Switch(4, 4, 0, 2), pads: Pad(5, 5, 2, 0)), "Ground rotationBtn staticLine" },
+        { "InitRobotic", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), arms: Arm(6, 6, 1)), "robotic" },
+        { "InitRoboticBtn", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), arms: Arm(6, 6, 1), armPads: ArmPad(7, 7, 1)), "robotic roboticBtn" },
+        { "none", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1)), "" },
     };
 
     [Theory]
@@ -87,11 +86,14 @@ public sealed class LevelFormatTests
         using var level = LevelFixture.BuildFile("level3.json", Chapter(record), 0);
         Assert.Null(level.Runner.BuildError);
 
-        var expected = groupsWithChildren.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // The start belt gives a base to "Ground", a belt to "StartPos" and its cargo to "Cargo"; the bay goes to "CarLines".
+        string[] always = ["Ground", "StartPos", "Cargo", "CarLines"];
+        var more = groupsWithChildren.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         foreach (var group in Groups)
         {
             var count = Board.Children(level.Host, group).Count;
-            Assert.True(expected.Contains(group) ? count == 1 : count == 0, $"{filled}: \"{group}\" holds {count} children.");
+            var expected = (always.Contains(group) ? 1 : 0) + (more.Contains(group) ? 1 : 0);
+            Assert.True(count == expected, $"{filled}: \"{group}\" holds {count} children, not {expected}.");
         }
     }
 
@@ -102,10 +104,11 @@ public sealed class LevelFormatTests
     public void Records_are_chosen_by_position_whatever_their_level_value(int position, string tile)
     {
         // Two records claim level 5 and the last claims level 1.
-        var file = Chapter(Record(ground: Tile(1, 1), level: 5), Record(ground: Tile(2, 2), level: 5), Record(ground: Tile(3, 3), level: 1));
+        string Numbered(int n, int level) => Record(ground: Tile(n, n), start: Start(9, 9, 1), bays: Bay(8, 9, 1), level: level);
+        var file = Chapter(Numbered(1, 5), Numbered(2, 5), Numbered(3, 1));
         using var level = LevelFixture.BuildFile("level1.json", file, position);
 
-        Assert.Equal(tile, Assert.Single(Board.Children(level.Host, "Ground")).Name);
+        Assert.Equal([tile, "9_9"], Board.Children(level.Host, "Ground").Select(g => g.Name));
         Assert.Equal(position, level.Runner.Builder.Built!.Position);
     }
 
@@ -135,15 +138,14 @@ public sealed class LevelFormatTests
     public void A_number_absent_from_an_item_is_zero()
     {
         var record = """
-            { "level": 1, "InitStartPos": [{"X": 3, "Y": 1}], "ground": [{"X": 3}, {"Y": -2}], "InitEndPos": [{"X": 1, "Y": 1}],
+            { "level": 1, "InitStartPos": [{"X": 3, "Y": 1, "goodsId": 2}], "ground": [{"X": 3}, {"Y": -2}], "InitEndPos": [{"Y": 1, "Id": 2}],
               "InitCar": [{"Y": 4, "CarID": 5}], "InitStaticLine": [{"X": 4, "Y": 4, "LineColor": 2}], "InitRotationBtn": [{"X": 5, "Y": 5, "LineColor": 2}] }
             """;
         using var level = LevelFixture.BuildFile("level2.json", Chapter(record), 0);
         var host = level.Host;
 
         Assert.Equal(["3_0", "0_-2", "3_1", "5_5"], Board.Children(host, "Ground").Select(g => g.Name));
-        Assert.Equal(0, level.CargoOf(3, 1).GetCargoId());
-        Assert.Equal(0, Board.ComponentAt<Game.Sim.CarLine>(host, "CarLines", 1, 1).GetCargoId());
+        Assert.Equal((0, 1), Board.CellOf(Assert.Single(Board.Children(host, "CarLines"))));
         Assert.Equal("car0_4", Assert.Single(Board.Children(host, "cars")).Name);
         Assert.Equal(new System.Numerics.Vector3(0, 0, 0), Board.Euler(Board.At(host, "staticLine", 4, 4)));
         Assert.Equal(0, Board.ComponentAt<Game.Sim.LineBtn>(host, "rotationBtn", 5, 5).rotation);

@@ -1,5 +1,6 @@
 using System.Text;
 using Plindor.Game.Core;
+using Plindor.Game.Level;
 using Plindor.Game.Scenes;
 using static Plindor.Game.Tests.Level.LevelText;
 
@@ -37,6 +38,9 @@ public sealed class MalformedLevelTests
         "arm pad id without an arm" => Text(Chapter(s_filled, Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1),
             arms: Arm(4, 4, 2), armPads: Items(ArmPad(5, 5, 2), ArmPad(6, 6, 5))))),
         "over 4 MB" => Text(Chapter(s_filled, s_filled) + new string(' ', 4 * 1024 * 1024)),
+        "off the board" => Text(Chapter(s_filled, s_filled.Replace("\"X\": 3", "\"X\": 2147483584", StringComparison.Ordinal))),
+        "duplicate key" => Text(Chapter(s_filled, s_filled.Replace("\"ground\":", "\"Ground\": [], \"ground\":", StringComparison.Ordinal))),
+        "cargo on a bay" => Text(Chapter(s_filled, s_filled.Replace("\"X\": 3, \"Y\": 1", "\"X\": 1, \"Y\": 1", StringComparison.Ordinal))),
         _ => throw new ArgumentOutOfRangeException(nameof(broken), broken, null),
     };
 
@@ -58,6 +62,9 @@ public sealed class MalformedLevelTests
     [InlineData("pad colour without a line", "level2.json", 7, "level2.json, position 1|(6, 6)|LineColor 4")]
     [InlineData("arm pad id without an arm", "level3.json", 30, "level3.json, position 1|(6, 6)|RoboticID 5")]
     [InlineData("over 4 MB", "level1.json", 1, "level1.json|bytes|4194304")]
+    [InlineData("off the board", "level1.json", 1, "level1.json, position 1|(2147483584, 1), off the board")]
+    [InlineData("duplicate key", "level1.json", 1, "level1.json|not a chapter file|$.chapter[1]|Duplicate property 'ground'")]
+    [InlineData("cargo on a bay", "level2.json", 7, "level2.json, position 1|InitStartPos[0] and truck bay InitEndPos[0] both stand on (1, 1)")]
     public void Broken_level_data_builds_nothing_says_what_is_wrong_once_and_the_scene_goes_on(string broken, string fileName, int levelNumber, string expected)
     {
         using var folder = new ChapterFolder();
@@ -104,6 +111,7 @@ public sealed class MalformedLevelTests
     [InlineData("null record", "level2.json, position 1|null")]
     [InlineData("InitEndPos missing", "level2.json, position 1|\"InitEndPos\"")]
     [InlineData("over 4 MB", "level2.json|bytes|4194304")]
+    [InlineData("off the board", "level2.json, position 1|off the board")]
     public void The_single_chapter_builder_reports_broken_level_data_alike(string broken, string expected)
     {
         using var folder = new ChapterFolder();
@@ -128,6 +136,22 @@ public sealed class MalformedLevelTests
         host.Click("StartBtn");
         Assert.True(BeltManager.Instance!.isMove);
         Assert.Single(Board.Errors(host));
+    }
+
+    [Theory]
+    [InlineData("tru")]
+    [InlineData("nul")]
+    [InlineData("\"an unclosed string")]
+    public void A_bad_literal_is_quoted_in_a_short_piece_on_one_line(string literal)
+    {
+        // Almost 3 MB after the fault, over many lines.
+        var rest = string.Concat(Enumerable.Repeat("x', \"key\": [1, 2, 3],\n", 120_000));
+        var load = LevelFile.Parse("{ \"chapter\": [ { \"level\": " + literal + rest + " } ] }", "level1.json", 0, 0);
+
+        Assert.NotNull(load.Error);
+        Assert.StartsWith("level1.json: not a chapter file at line 1", load.Error, StringComparison.Ordinal);
+        Assert.InRange(load.Error.Length, 1, 400);
+        Assert.DoesNotContain('\n', load.Error);
     }
 
     [Fact]
