@@ -146,7 +146,8 @@ public static class GameScenes
     /// </summary>
     public static GameObject AddScriptLine(GameObject canvas)
     {
-        var line = AddRect(canvas, "ScriptLine", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(700, 56));
+        // Below the level badge and the run's result banner, so neither covers it.
+        var line = AddRect(canvas, "ScriptLine", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(760, 48));
         line.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Shade;
