@@ -57,6 +57,8 @@ public sealed class GameCommandLineTests
         { ["play", "--level"], "'--level'" },
         { ["verify", "--content", "/no/such/folder"], "The folder '/no/such/folder' given to --content does not exist" },
         { ["verify", "--content", ".", "--content", "."], "The option --content is given more than once" },
+        { ["solve", "--level", "34"], "--level needs a level number from 1 to 33, not '34'" },
+        { ["solve", "--content", "/no/such/folder"], "The folder '/no/such/folder' given to --content does not exist" },
     };
 
     [Theory]
@@ -78,6 +80,7 @@ public sealed class GameCommandLineTests
     [InlineData("-h")]
     [InlineData("play --help")]
     [InlineData("verify --help")]
+    [InlineData("solve --help")]
     public void Help_prints_the_usage_on_standard_output_and_runs_nothing(string args)
     {
         var run = Run(args.Split(' '));
@@ -111,6 +114,19 @@ public sealed class GameCommandLineTests
     [Fact]
     public void Without_arguments_the_first_scene_runs_until_the_player_quits() =>
         Assert.Equal(new LaunchOptions(), Run().Window);
+
+    [Fact]
+    public void Solve_prints_one_line_for_the_level_asked_with_its_par_and_count_of_solutions()
+    {
+        var run = Run("solve", "--level", "3", "--content", s_content);
+
+        Assert.Equal(0, run.Code);
+        Assert.Equal("", run.Err);
+        var lines = run.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("level  3  par  4  solutions    2  ", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("Solved in ", lines[1], StringComparison.Ordinal);
+    }
 
     [Fact]
     public void A_tool_runs_through_the_same_parser_and_names_a_line_it_cannot_lay()

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
 using Plindor.Game.Core;
+using Plindor.Game.Level.Solving;
 
 namespace Plindor.Game.Level;
 
@@ -17,22 +18,31 @@ public static class LevelCommands
     public const int NotBuilt = 1;
     public const int BadArguments = 2;
 
-    /// <summary>One line of the verify report.</summary>
-    public sealed record LevelCheck(int Level, int Chapter, int Position, string? BuildError, RunOutcome? Answer, RunOutcome? Empty)
+    /// <summary>One line of the verify report; <see cref="Par"/> is none when the pars file has no par for the level.</summary>
+    public sealed record LevelCheck(int Level, int Chapter, int Position, string? BuildError, RunOutcome? Answer, RunOutcome? Empty, int AnswerLines = 0, int? Par = null)
     {
-        public bool Passed => BuildError is null && Answer?.Result == GameStatus.Success && Empty?.Result == GameStatus.Failure;
+        public bool Passed => BuildError is null && Answer?.Result == GameStatus.Success && Empty?.Result == GameStatus.Failure && ParProblem is null;
+
+        /// <summary>Why the answer and the recorded par disagree, or none.</summary>
+        public string? ParProblem => Par is not { } par || AnswerLines == par
+            ? null
+            : AnswerLines > par
+                ? $"the answer uses {AnswerLines} lines, more than the par of {par}"
+                : $"the answer wins with {AnswerLines} lines, fewer than the recorded par of {par} (run solve --write)";
 
         public double GameSeconds => (Answer?.Seconds ?? 0) + (Empty?.Seconds ?? 0);
     }
 
-    /// <summary>Builds level <paramref name="levelNumber"/>, plays its answer, then its empty board.</summary>
+    /// <summary>Builds level <paramref name="levelNumber"/>, plays its answer, then its empty board, and holds the answer against the level's par.</summary>
     public static LevelCheck Check(string content, int levelNumber)
     {
         var (chapter, position) = LevelMap.Locate(levelNumber);
         IReadOnlyList<LineOrder> answer;
+        int? par;
         try
         {
             answer = LevelRunner.AnswerLines(content, levelNumber);
+            par = ParFile.Load(content).GetValueOrDefault(levelNumber)?.Par;
         }
         catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -53,7 +63,7 @@ public static class LevelCommands
 
             var answerOutcome = solved.Run();
             using var empty = LevelRunner.Open(content, levelNumber);
-            return new LevelCheck(levelNumber, chapter, position, null, answerOutcome, empty.Run());
+            return new LevelCheck(levelNumber, chapter, position, null, answerOutcome, empty.Run(), answer.Count, par);
         }
     }
 
@@ -90,9 +100,78 @@ public static class LevelCommands
             return head + "FAIL  " + c.BuildError;
         }
 
+        var par = c.Par is { } p ? p.ToString(CultureInfo.InvariantCulture) : "?";
         return head + (c.Passed ? "ok    " : "FAIL  ")
-            + string.Create(CultureInfo.InvariantCulture, $"answer {Name(c.Answer!.Result),-7} {c.Answer.Seconds,6:0.00} s  empty {Name(c.Empty!.Result),-7} {c.Empty.Seconds,6:0.00} s");
+            + string.Create(CultureInfo.InvariantCulture, $"answer {Name(c.Answer!.Result),-7} {c.Answer.Seconds,6:0.00} s  empty {Name(c.Empty!.Result),-7} {c.Empty.Seconds,6:0.00} s  lines {c.AnswerLines,2} par {par,2}")
+            + (c.ParProblem is { } problem ? "  " + problem : "");
     }
+
+    /// <summary>
+    /// Finds the par of each level asked for (all when none is given), one line per level as each is
+    /// found, and with <paramref name="write"/> stores them in the pars file; exits 0 when every one
+    /// has a par, 1 otherwise.
+    /// </summary>
+    public static int Solve(string content, IReadOnlyList<int> levels, bool write, TextWriter output, TextWriter error)
+    {
+        var failed = 0;
+        var found = new List<LevelPar>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var n in levels.Count > 0 ? levels : Enumerable.Range(1, LevelMap.LastLevel))
+        {
+            var started = clock.Elapsed;
+            LevelPar par;
+            try
+            {
+                par = LevelSolver.ForLevel(content, n).Solve();
+            }
+            catch (InvalidDataException e)
+            {
+                par = new LevelPar(n, null, 0, [], 0, e.Message);
+            }
+
+            output.WriteLine(DescribePar(par, (clock.Elapsed - started).TotalSeconds));
+            found.Add(par);
+            if (par.Par is null)
+            {
+                failed++;
+            }
+        }
+
+        if (write)
+        {
+            try
+            {
+                ParFile.Write(content, found);
+                output.WriteLine($"Pars written to {Path.Combine(content, ParFile.FileName)}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                error.WriteLine($"The pars could not be written: {e.Message}");
+                return 1;
+            }
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Solved in {clock.Elapsed.TotalSeconds:0.0} s."));
+        if (failed > 0)
+        {
+            error.WriteLine($"{failed} level(s) have no par.");
+        }
+
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static string DescribePar(LevelPar p, double seconds)
+    {
+        var head = string.Create(CultureInfo.InvariantCulture, $"level {p.Level,2}  ");
+        var tail = string.Create(CultureInfo.InvariantCulture, $"  runs {p.Runs,7}  {seconds,6:0.0} s");
+        return p.Par is { } par
+            ? head + string.Create(CultureInfo.InvariantCulture, $"par {par,2}  solutions {p.Solutions,4}") + tail + "  e.g. " + FormatLines(p.Example)
+            : head + "no par: " + p.Problem + tail;
+    }
+
+    /// <summary>Lines in the form <see cref="ParseLines"/> reads.</summary>
+    public static string FormatLines(IEnumerable<LineOrder> lines) =>
+        string.Join(";", lines.Select(l => string.Create(CultureInfo.InvariantCulture, $"{l.X},{l.Y},{l.Direction}")));
 
     /// <summary>Plays level <paramref name="levelNumber"/> of the content folder with the given lines.</summary>
     public static int PlayLevel(string content, int levelNumber, IReadOnlyList<LineOrder> lines, TextWriter output, TextWriter error) =>

@@ -18,6 +18,7 @@ internal static class GameCommandLine
     [
         VerifyCommand.Create(output, error),
         PlayCommand.Create(output, error),
+        SolveCommand.Create(output, error),
     ];
 
     public static RootCommand Create(TextWriter output, TextWriter error, Func<LaunchOptions, int> openWindow)

@@ -3,7 +3,7 @@ using Plindor.Game.Level;
 
 namespace Plindor.Game.Tests.Sim;
 
-/// <summary>Every shipped level, through the real builder and belts: its answer wins and an empty board fails.</summary>
+/// <summary>Every shipped level, through the real builder and belts: its answer wins with the level's par of lines and an empty board fails.</summary>
 public class ShippedLevelsTests
 {
     public static TheoryData<int> Levels()
@@ -19,11 +19,13 @@ public class ShippedLevelsTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_answer_wins_and_the_empty_board_fails(int level)
+    public void The_answer_wins_with_the_par_and_the_empty_board_fails(int level)
     {
         var check = LevelCommands.Check(TestScenes.ContentPath, level);
         Assert.Null(check.BuildError);
         Assert.Equal(GameStatus.Success, check.Answer!.Result);
         Assert.Equal(GameStatus.Failure, check.Empty!.Result);
+        Assert.NotNull(check.Par);
+        Assert.Null(check.ParProblem);
     }
 }

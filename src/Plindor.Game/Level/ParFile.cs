@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Plindor.Game.Level.Solving;
+
+namespace Plindor.Game.Level;
+
+/// <summary>A level's par as "solve" found it: the fewest lines that win, how many boards of that many win, and one of them.</summary>
+public sealed record ParRecord(int Level, int Par, long Solutions, string Example);
+
+/// <summary>
+/// The pars file of the content folder, written by "solve --write" and read by "verify" and the
+/// game. A missing file gives no pars; a damaged one is refused with a message saying why.
+/// </summary>
+public static class ParFile
+{
+    public const string FileName = "pars.json";
+
+    private static readonly JsonSerializerOptions s_writeOptions = new(JsonSerializerDefaults.Web) { WriteIndented = true };
+
+    /// <summary>The pars by level number; empty when the folder has no pars file.</summary>
+    public static IReadOnlyDictionary<int, ParRecord> Load(string contentDir)
+    {
+        var path = Path.Combine(contentDir, FileName);
+        if (!File.Exists(path))
+        {
+            return new Dictionary<int, ParRecord>();
+        }
+
+        try
+        {
+            return Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{FileName}: {e.Message}", e);
+        }
+    }
+
+    public static IReadOnlyDictionary<int, ParRecord> Parse(string json)
+    {
+        var file = JsonSerializer.Deserialize<ParList>(json, LevelFile.JsonOptions) ?? throw new JsonException("the file holds null");
+        var pars = new Dictionary<int, ParRecord>();
+        foreach (var record in file.Pars ?? [])
+        {
+            if (record is null || record.Level is < 1 or > LevelMap.LastLevel || record.Par < 0 || record.Solutions < 1 || record.Example is null)
+            {
+                throw new JsonException($"a record is not a level from 1 to {LevelMap.LastLevel} with a par, a count of solutions and an example");
+            }
+
+            if (!pars.TryAdd(record.Level, record))
+            {
+                throw new JsonException($"level {record.Level} is given twice");
+            }
+        }
+
+        return pars;
+    }
+
+    /// <summary>Writes the pars found into the folder's pars file, keeping the pars of other levels; a new file is renamed over the old.</summary>
+    public static void Write(string contentDir, IEnumerable<LevelPar> found)
+    {
+        var pars = new SortedDictionary<int, ParRecord>(Load(contentDir).ToDictionary());
+        foreach (var p in found)
+        {
+            if (p.Par is { } par)
+            {
+                pars[p.Level] = new ParRecord(p.Level, par, p.Solutions, LevelCommands.FormatLines(p.Example));
+            }
+        }
+
+        var path = Path.Combine(contentDir, FileName);
+        var temp = path + ".new";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            JsonSerializer.Serialize(stream, new ParList([.. pars.Values]), s_writeOptions);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private sealed record ParList(IReadOnlyList<ParRecord?>? Pars);
+}

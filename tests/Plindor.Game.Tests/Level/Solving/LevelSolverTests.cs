@@ -1,0 +1,82 @@
+using Plindor.Game.Core;
+using Plindor.Game.Level;
+using Plindor.Game.Level.Solving;
+using static Plindor.Game.Tests.Level.LevelText;
+
+namespace Plindor.Game.Tests.Level.Solving;
+
+/// <summary>The par search on small boards whose fewest lines and number of solutions are known by hand.</summary>
+public sealed class LevelSolverTests
+{
+    private static LevelPar Solve(string level)
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
+        return LevelSolver.ForLevel(folder.Path, 1).Solve();
+    }
+
+    public static TheoryData<string, string, int, int> Boards => new()
+    {
+        // The cargo on (3, 1) is carried toward X - 1; one line on (2, 1) brings it to the bay on (1, 1).
+        { "one line", Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1)), 1, 1 },
+        // Round either side of a square to the bay on (1, 2): by (1, 1) or by (2, 2).
+        { "two ways round", Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 1)), bays: Bay(1, 2, 1)), 2, 2 },
+        // The straight line wins; the detours over the free tiles around it take three lines and do not count.
+        { "detours do not count", Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 2), Tile(2, 0), Tile(1, 0)), bays: Bay(1, 1, 1)), 1, 1 },
+        // Two cargos side by side must not meet: each goes straight on to its own bay.
+        { "two cargos", Record(start: Items(Start(3, 0, 1), Start(3, 1, 2)), ground: Items(Tile(2, 0), Tile(2, 1)), bays: Items(Bay(1, 0, 1), Bay(1, 1, 2))), 2, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void The_search_finds_the_fewest_lines_and_counts_every_board_of_that_many_that_wins(string board, string level, int par, int solutions)
+    {
+        var found = Solve(level);
+
+        Assert.True(found.Par == par, $"{board}: par {found.Par}, expected {par} ({found.Problem})");
+        Assert.Equal(solutions, found.Solutions);
+        Assert.Equal(par, found.Example.Count);
+    }
+
+    [Fact]
+    public void The_example_a_search_gives_wins_when_played()
+    {
+        var level = Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 1)), bays: Bay(1, 2, 1));
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
+        var found = LevelSolver.ForLevel(folder.Path, 1).Solve();
+
+        using var runner = LevelRunner.Open(folder.Path, 1);
+        Assert.Null(runner.LayAll(found.Example));
+        Assert.Equal(GameStatus.Success, runner.Run().Result);
+    }
+
+    [Theory]
+    // The only bay waits for another id.
+    [InlineData("wrong bay", 2)]
+    // The tile in front of the cargo leads nowhere.
+    [InlineData("no way", 1)]
+    public void A_board_no_lines_can_win_has_no_par_and_says_so(string board, int bayId)
+    {
+        var level = board == "wrong bay"
+            ? Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, bayId))
+            : Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(5, 5, bayId));
+
+        var found = Solve(level);
+
+        Assert.Null(found.Par);
+        Assert.Equal(0, found.Solutions);
+        Assert.Empty(found.Example);
+        Assert.Contains("no board", found.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_search_over_its_budget_gives_up_and_says_so()
+    {
+        var level = Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 1)), bays: Bay(1, 2, 1));
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
+
+        var found = new LevelSolver(() => LevelRunner.Open(folder.Path, 1), 1) { Budget = 2 }.Solve();
+
+        Assert.Null(found.Par);
+        Assert.Contains("budget", found.Problem, StringComparison.Ordinal);
+    }
+}
