@@ -3,18 +3,21 @@ using Plindor.Engine.Core;
 using Plindor.Engine.Rendering;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
+using Plindor.Game.Services;
+using Plindor.Game.Services.Login;
 using Plindor.Game.Ui;
 
 namespace Plindor.Game.Scenes;
 
 /// <summary>
-/// The title screen: the game's name over a small board that tells the game in one look — a
-/// cargo box on a belt running to a truck bay where a truck waits — with a Play button and a
-/// sound switch, and the background tune playing.
+/// The title and login screen, the first scene: the game's name over a small board that tells
+/// the game in one look — a cargo box on a belt running to a truck bay where a truck waits — with
+/// the login button, the remembered account and its Log out, a sound switch, and the background
+/// tune playing. The store's registration comes from the configuration, never from here.
 /// </summary>
 public static class TitleScene
 {
-    public const string Name = "Title";
+    public const string Name = "Scenes/login";
 
     /// <summary>Rows of the board, along x: up the screen.</summary>
     public const int Rows = 3;
@@ -125,30 +128,58 @@ public static class TitleScene
         var subtitle = GameScenes.AddRect(canvas, "Subtitle", new Vector2(0.5f, 0f), new Vector2(0f, 196f), new Vector2(900f, 44f));
         GameScenes.AddText(subtitle, "Text", "Lay the belts, load the trucks", 30f, Palette.TextMuted);
 
-        var play = GameScenes.AddButton(canvas, "PlayBtn", "Play", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(280f, 84f));
+        var login = GameScenes.AddButton(canvas, "LoginBtn", "Log in", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(280f, 84f));
         var sound = GameScenes.AddButton(canvas, "SoundBtn", "", Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(200f, 56f));
+        BuildLogin(scene, canvas, login);
         canvas.AddComponent<TitleMenu>(menu =>
         {
-            menu.playButton = play;
+            menu.loginButton = login;
             menu.soundButton = sound;
             menu.soundLabel = sound.GameObject.GetComponentInChildren<UiText>();
+        });
+    }
+
+    /// <summary>The store login behind the login button, and the remembered account with its Log out in the top left corner.</summary>
+    private static void BuildLogin(Scene scene, GameObject canvas, UiButton login)
+    {
+        var config = ServiceConfiguration.Current;
+        var tapManager = scene.CreateObject("TapManager").AddComponent<TapManager>(manager =>
+        {
+            manager.clientId = config.Get("Store:ClientId") ?? "";
+            manager.clientToken = config.Get("Store:ClientToken") ?? "";
+        });
+        scene.CreateObject("TapLogin").AddComponent<TapLogin>(tap =>
+        {
+            tap.tapManager = tapManager;
+            tap.loginButton = login;
+        });
+
+        var account = GameScenes.AddRect(canvas, "Account", new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(420f, 56f));
+        var label = GameScenes.AddText(account, "Text", "", 24f, Palette.TextMuted);
+        label.Align = TextAlign.Left;
+        var logout = GameScenes.AddButton(canvas, "LogoutBtn", "Log out", Palette.ButtonSecondary, new Vector2(0f, 0f), new Vector2(24f, 88f), new Vector2(160f, 48f));
+        canvas.AddComponent<AccountPanel>(panel =>
+        {
+            panel.tapManager = tapManager;
+            panel.accountLabel = label;
+            panel.logoutButton = logout;
         });
     }
 }
 
 /// <summary>
-/// The title screen's buttons and music. The tune starts on the first frame, silent when the
+/// The title screen's sound switch and music, and the click of the login button. The tune starts on the first frame, silent when the
 /// player muted it in an earlier scene; the sound switch flips the mute, as in every scene.
 /// </summary>
 public sealed class TitleMenu : Component
 {
-    public UiButton? playButton;
+    public UiButton? loginButton;
     public UiButton? soundButton;
     public UiText? soundLabel;
 
     protected override void OnFirstFrame()
     {
-        playButton?.OnClick.Add(OnPlay);
+        loginButton?.OnClick.Add(OnLogin);
         soundButton?.OnClick.Add(OnSound);
         var music = MusicManager.Instance;
         if (GameDates.Instance.IsMute)
@@ -162,19 +193,11 @@ public sealed class TitleMenu : Component
 
     protected override void OnDestroyed()
     {
-        playButton?.OnClick.Remove(OnPlay);
+        loginButton?.OnClick.Remove(OnLogin);
         soundButton?.OnClick.Remove(OnSound);
     }
 
-    /// <summary>Opens the first level the player has not won yet.</summary>
-    private void OnPlay()
-    {
-        MusicManager.Instance?.PlayClickMusic();
-        var dates = GameDates.Instance;
-        dates.currentLevel = Math.Clamp(dates.FinishLevel + 1, 1, Level.LevelMap.LastLevel);
-        (dates.chapter, dates.level) = Level.LevelMap.Locate(dates.currentLevel);
-        App.LoadScene(GameScene.Name, async: true);
-    }
+    private void OnLogin() => MusicManager.Instance?.PlayClickMusic();
 
     private void OnSound()
     {

@@ -103,9 +103,11 @@ internal sealed class UiRenderer(Log log) : IDisposable
         _text.Draw(_fonts.Regular, shown, inner, size, TextAlign.Left, RaylibSpace.Color(empty ? field.PlaceholderColor : field.TextColor));
         if (field.IsFocused && Raylib.GetTime() % 1.0 < 0.6)
         {
-            var x = inner.X + (empty ? 0f : TextLayout.Measure(field.Text, _fonts.Regular, size)) + 2f;
+            // Before the placeholder, after typed text.
+            var width = MathF.Max(2f, size * 0.08f);
+            var x = empty ? inner.X - width - 2f : inner.X + TextLayout.Measure(field.Text, _fonts.Regular, size) + 2f;
             var top = rect.Y + ((rect.Height - size) / 2f);
-            Raylib.DrawRectangleRec(new Rectangle(x, top, MathF.Max(2f, size * 0.08f), size), RaylibSpace.Color(field.TextColor));
+            Raylib.DrawRectangleRec(new Rectangle(x, top, width, size), RaylibSpace.Color(field.TextColor));
         }
     }
 

@@ -26,6 +26,10 @@ internal static class RaylibInput
             {
                 input.SetKey(key, true);
             }
+            else if ((KeyboardKey)pressed == KeyboardKey.Backspace)
+            {
+                input.Type(InputState.Backspace.ToString());
+            }
         }
 
         foreach (var (key, raylibKeys) in s_keys)
@@ -49,7 +53,7 @@ internal static class RaylibInput
     private static void ReadButton(InputState input, PointerButton button, MouseButton raylibButton) =>
         input.SetButton(button, Raylib.IsMouseButtonDown(raylibButton));
 
-    /// <summary>Typed text as the keyboard layout made it, and the erase key, held down repeating.</summary>
+    /// <summary>Typed text as the keyboard layout made it, and the repeats of the erase key held down (its presses come with the other keys).</summary>
     private static void ReadTyping(InputState input)
     {
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -60,7 +64,7 @@ internal static class RaylibInput
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             input.Type(InputState.Backspace.ToString());
         }

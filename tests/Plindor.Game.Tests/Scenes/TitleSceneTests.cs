@@ -7,11 +7,11 @@ using Plindor.Game.Ui;
 
 namespace Plindor.Game.Tests.Scenes;
 
-/// <summary>The title screen as a player meets it: the tune, the two buttons and a board that shows the way the game is seen.</summary>
+/// <summary>The title and login screen as a player meets it: the tune, the login and sound buttons and a board that shows the way the game is seen.</summary>
 public sealed class TitleSceneTests
 {
     [Fact]
-    public void The_tune_plays_and_Play_clicks()
+    public void The_tune_plays_and_the_login_button_clicks()
     {
         using var host = OpenTitle();
         host.Step();
@@ -19,21 +19,9 @@ public sealed class TitleSceneTests
         Assert.True(TestScenes.SourceOf(music, music.bgMus).IsPlaying);
         Assert.False(TestScenes.SourceOf(music, music.clickMus).IsPlaying);
 
-        host.Click("PlayBtn");
+        host.Click("LoginBtn");
 
         Assert.True(TestScenes.SourceOf(music, music.clickMus).IsPlaying);
-    }
-
-    [Fact]
-    public void Play_opens_the_game_scene_on_the_first_level_not_won_yet()
-    {
-        using var host = OpenTitle();
-        host.Step();
-        host.Click("PlayBtn");
-        host.Step(2);
-        var dates = GameDates.Instance;
-        Assert.Equal(GameScene.Name, host.Scene.Name);
-        Assert.Equal((7, 1, 1), (dates.currentLevel, dates.chapter, dates.level));
     }
 
     [Fact]
@@ -58,7 +46,7 @@ public sealed class TitleSceneTests
     }
 
     [Fact]
-    public void The_board_shows_plus_z_to_the_right_and_minus_x_up_between_the_title_and_the_button()
+    public void The_board_shows_plus_z_to_the_right_and_minus_x_up_between_the_title_and_the_login_button()
     {
         using var host = OpenTitle();
         host.Step();
@@ -78,7 +66,7 @@ public sealed class TitleSceneTests
         Assert.True(top.Y < bottom.Y && MathF.Abs(top.X - bottom.X) < 1f, $"-X runs from {bottom} to {top}");
 
         var subtitle = host.App.Ui.RectOf(host.Find("Subtitle"));
-        var play = host.App.Ui.RectOf(host.Find("PlayBtn"));
+        var login = host.App.Ui.RectOf(host.Find("LoginBtn"));
         var screen = host.App.Screen.Size;
         for (var x = 0; x < TitleScene.Rows; x++)
         {
@@ -86,7 +74,7 @@ public sealed class TitleSceneTests
             {
                 var tile = OnScreen(x, z);
                 Assert.InRange(tile.X, 0f, screen.X);
-                Assert.InRange(tile.Y, subtitle.Y + subtitle.Height, play.Y);
+                Assert.InRange(tile.Y, subtitle.Y + subtitle.Height, login.Y);
             }
         }
     }
