@@ -16,6 +16,12 @@ public sealed class ActionRouter : Component
 
     protected override void OnFrame()
     {
+        // A text field that has the keyboard takes the keys: typed letters are text, not actions.
+        if (App.Ui.Focused is not null)
+        {
+            return;
+        }
+
         _pressed.Clear();
         GameKeys.Table.Pressed(Input, _pressed);
         foreach (var action in _pressed)
