@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using Plindor.Engine.Platform;
+using Plindor.Game.Core;
 
 namespace Plindor.Game.Tests.Services;
 
@@ -69,6 +70,45 @@ public sealed class LuaMgrTests
 
         Assert.True(lua.Host.Log.Contains("Lua script error in require('Broken'): Broken.lua:4: attempt to index a nil value (local 'line')", LogLevel.Error));
         Assert.Equal(true, lua.Lua.Global["fine"]);
+    }
+
+    [Theory]
+    [InlineData("error('no such idea')", "Lua script error in a level-change listener (level 8): Tips.lua:1: no such idea")]
+    [InlineData("while true do end", "Lua script stopped in a level-change listener (level 8): Tips.lua:1: stopped after 10000000 instructions")]
+    public void A_failing_listener_is_logged_and_the_level_change_reaches_the_others(string body, string logged)
+    {
+        using var lua = new LuaFixture(new Dictionary<string, string> { ["Tips"] = "levelChange.add(function(level) " + body + " end)" });
+        var reached = new List<int>();
+        lua.Lua.Init();
+        lua.Lua.DoLuaFile("Tips");
+        GameManager.Instance!.AddUpdateLevelEventListener(reached.Add);
+
+        GameManager.Instance.UpdateLevel(8);
+        GameManager.Instance.UpdateLevel(9);
+
+        Assert.Equal([8, 9], reached);
+        Assert.True(lua.Host.Log.Contains(logged, LogLevel.Error), string.Join("\n", lua.Host.Log.Entries));
+    }
+
+    [Fact]
+    public void A_removed_listener_hears_no_more_and_the_host_lets_it_go()
+    {
+        using var lua = new LuaFixture(new Dictionary<string, string>
+        {
+            ["Tips"] = "heard = 0 local function hear(level) heard = heard + 1 end levelChange.add(hear) function stop() return levelChange.remove(hear) end",
+        });
+        lua.Lua.Init();
+        lua.Lua.DoLuaFile("Tips");
+        var listeners = GameManager.Instance!.updateLevelEvent.Count;
+
+        GameManager.Instance.UpdateLevel(2);
+        lua.Lua.DoString("removed = stop() again = stop()");
+        GameManager.Instance.UpdateLevel(3);
+
+        Assert.Equal(1L, lua.Lua.Global["heard"]);
+        Assert.Equal((true, false), ((bool)lua.Lua.Global["removed"], (bool)lua.Lua.Global["again"]));
+        Assert.Equal(listeners - 1, GameManager.Instance.updateLevelEvent.Count);
+        Assert.Equal(0, lua.Lua.Environment!.ListenerCount);
     }
 
     [Fact]

@@ -24,6 +24,8 @@ public sealed class LuaSandboxTests
         "scene.find('Label'):GetType() ~= nil",
         "scene.find('Label').GetType ~= nil",
         "levelChange.add.GetType ~= nil",
+        "scene.find('Label'):name().GetType ~= nil",
+        "game.currentLevel().GetType ~= nil",
         "getmetatable ~= nil or rawget ~= nil or rawset ~= nil or rawequal ~= nil or collectgarbage ~= nil",
         "load(string.char(27) .. 'LuaT' .. string.rep(string.char(0), 60)) ~= nil",
         "load(function() return 'return 1' end) ~= nil",
@@ -44,6 +46,7 @@ public sealed class LuaSandboxTests
         { "local t = {} for i = 1, 1e9 do t[i] = ('x'):rep(1000) .. i end", "more than its 32 MB of memory" },
         { "local s = ('x'):rep(1e9)", "more than its 32 MB of memory" },
         { "local ok = pcall(string.rep, 'x', 1e9) while true do end", "more than its 32 MB of memory" },
+        { "local function deeper() return 1 + deeper() end deeper()", "more than its 32 MB of memory" },
     };
 
     [Theory]
