@@ -11,6 +11,7 @@ public sealed class ErrorTextTests
         { "'" + new string('a', 41) + "' is an invalid JSON literal.", "'" + new string('a', 40) + "…' is an invalid JSON literal." },
         { "'" + new string('a', 40) + "' fits.", "'" + new string('a', 40) + "' fits." },
         { new string('b', 301), new string('b', 300) + "…" },
+        { "'" + new string('c', 200), "'" + new string('c', 40) + "…" },
     };
 
     [Theory]

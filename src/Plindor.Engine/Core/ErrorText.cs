@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Plindor.Engine.Core;
@@ -18,17 +17,18 @@ public static partial class ErrorText
     /// <summary><paramref name="message"/> on one line, each quoted piece and the whole cut short with an ellipsis.</summary>
     public static string Short(string message)
     {
-        var line = new StringBuilder(Math.Min(message.Length, MaxLength * 4));
-        foreach (var c in message.AsSpan(0, Math.Min(message.Length, MaxLength * 64)))
+        var line = string.Create(message.Length, message, static (span, m) =>
         {
-            line.Append(char.IsControl(c) ? ' ' : c);
-        }
-
-        var text = LongQuote().Replace(line.ToString(), m => "'" + m.Groups[1].Value[..MaxQuote] + "…'");
+            for (var i = 0; i < m.Length; i++)
+            {
+                span[i] = char.IsControl(m[i]) ? ' ' : m[i];
+            }
+        });
+        var text = LongQuote().Replace(line, m => "'" + m.Groups[1].Value[..MaxQuote] + "…" + m.Groups[2].Value);
         return text.Length <= MaxLength ? text : text[..MaxLength] + "…";
     }
 
-    // A quoted piece longer than MaxQuote.
-    [GeneratedRegex("'([^']{41,})'")]
+    // A quoted piece longer than MaxQuote, closed or running to the end of the text.
+    [GeneratedRegex("'([^']{41,})('|$)")]
     private static partial Regex LongQuote();
 }
