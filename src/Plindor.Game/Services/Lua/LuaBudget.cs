@@ -20,7 +20,7 @@ public enum LuaStop
 public sealed class LuaBudget : IDisposable
 {
     /// <summary>Instructions between two looks at the budget.</summary>
-    public const int HookInterval = 10_000;
+    private const int HookInterval = 10_000;
 
     // Static, so the runtime can call them for as long as any state lives, finalised or not.
     private static readonly LuaAlloc s_allocate = Allocate;

@@ -89,8 +89,6 @@ public sealed class LuaEnvironment : IDisposable
         }
     }
 
-    public LuaBudget Budget => _budget;
-
     /// <summary>Listeners this environment holds on level-change events.</summary>
     public int ListenerCount => _api.ListenerCount;
 
