@@ -148,10 +148,13 @@ public static class TitleScene
             manager.clientId = config.Get("Store:ClientId") ?? "";
             manager.clientToken = config.Get("Store:ClientToken") ?? "";
         });
+        var status = GameScenes.AddRect(canvas, "Status", new Vector2(0.5f, 1f), new Vector2(0f, -132f), new Vector2(900f, 30f));
+        var statusText = GameScenes.AddText(status, "Text", "", 24f, Palette.Bay);
         scene.CreateObject("TapLogin").AddComponent<TapLogin>(tap =>
         {
             tap.tapManager = tapManager;
             tap.loginButton = login;
+            tap.statusText = statusText;
         });
 
         var account = GameScenes.AddRect(canvas, "Account", new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(420f, 56f));

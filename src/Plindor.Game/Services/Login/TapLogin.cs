@@ -14,14 +14,23 @@ public sealed class TapLogin : Component
     public const string NewPlayerScene = "Scenes/newplayer";
     public const string NavScene = "Nav";
 
+    public const string NotSignedIn = "Not signed in. Press Log in to try again.";
+
     public TapManager? tapManager;
     public UiButton? loginButton;
+
+    /// <summary>Where the player reads that an attempt came to nothing; the details are in the log.</summary>
+    public UiText? statusText;
 
     protected override void OnFirstFrame() => loginButton?.OnClick.Add(Login);
 
     protected override void OnDestroyed() => loginButton?.OnClick.Remove(Login);
 
-    private void Login() => StartRoutine(Guarded(LoginSteps()));
+    private void Login()
+    {
+        statusText?.Text = "";
+        StartRoutine(Guarded(LoginSteps()));
+    }
 
     private bool New() => App.Settings.GetInt(NewKey, 0) == 0;
 
@@ -52,6 +61,7 @@ public sealed class TapLogin : Component
         }
 
         Log.Info("登录失败");
+        statusText?.Text = NotSignedIn;
     }
 
     private void GoOn()
@@ -78,6 +88,7 @@ public sealed class TapLogin : Component
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Warning(e.Message);
+                statusText?.Text = NotSignedIn;
                 yield break;
             }
 

@@ -97,11 +97,13 @@ public sealed class LoginScreenTests
         Assert.Equal(TitleScene.Name, host.Scene.Name);
         Assert.Null(host.Scene.Find(StoreLoginDialog.ObjectName));
         Assert.Equal(["Brisko SDK 初始化完成", "用户取消登录", "登录失败"], Messages(host).Where(IsLoginLine));
+        Assert.Equal(TapLogin.NotSignedIn, host.Find("Status").GetComponentInChildren<UiText>()!.Text);
         Assert.False(File.Exists(Path.Combine(data.Path, LocalStoreAccount.FileName)));
 
         // The player may try again.
         host.Click("LoginBtn");
         Assert.True(RunUntilDialog(host));
+        Assert.Equal("", host.Find("Status").GetComponentInChildren<UiText>()!.Text);
         SignIn(host, "Ada");
         Assert.True(host.RunUntil(() => host.Scene.Name == TapLogin.NewPlayerScene, 1));
     }
@@ -208,6 +210,7 @@ public sealed class LoginScreenTests
             Assert.True(host.Log.Contains("获取缓存账户失败: the store's client", LogLevel.Error));
             Assert.True(host.Log.Contains("登录失败: the store's client", LogLevel.Error));
             Assert.Equal("登录失败", Messages(host).Last());
+            Assert.Equal(TapLogin.NotSignedIn, host.Find("Status").GetComponentInChildren<UiText>()!.Text);
         }
 
         Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains(KnownToken[..8], StringComparison.Ordinal));
