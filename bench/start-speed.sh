@@ -1,0 +1,79 @@
+#!/usr/bin/env bash
+# Time to the first frame of the level scene and peak memory, side by side with the bare Raylib-cs
+# program (bench/Plindor.BareWindow: a 1280x720 window, one frame of 100 lit cubes on a floor).
+# Both are published the same way (Release, ReadyToRun), run alternately on one virtual display,
+# each drawing one frame and quitting; the figures are whole processes, from start to exit.
+#
+#   bench/start-speed.sh [RUNS] [GAME_FOLDER]
+#
+# RUNS defaults to 15. GAME_FOLDER holds a published Plindor.dll to measure instead of this tree's
+# (for a figure before a change); the bare program is always built from this tree.
+set -euo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")/.."
+
+runs=${1:-15}
+work=$(mktemp -d)
+xvfb_pid=
+cleanup() {
+    if [[ -n $xvfb_pid ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+    rm -rf "$work"
+}
+trap cleanup EXIT
+
+publish() {
+    dotnet publish "$1" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$2" \
+        >"$work/publish.log" 2>&1 || {
+        cat "$work/publish.log"
+        exit 1
+    }
+}
+
+game=${2:-}
+if [[ -z $game ]]; then
+    game=$work/game
+    publish src/Plindor "$game"
+fi
+publish bench/Plindor.BareWindow "$work/bare"
+
+# One server for every run; -noreset keeps it from resetting between the runs' connections.
+exec 3>"$work/display"
+Xvfb -displayfd 3 -screen 0 1280x800x24 -nolisten tcp -noreset >"$work/xvfb.log" 2>&1 &
+xvfb_pid=$!
+exec 3>&-
+for _ in $(seq 100); do
+    [[ -s $work/display ]] && break
+    sleep 0.1
+done
+export DISPLAY=":$(tr -d '\n' <"$work/display")"
+
+# Runs one side once; appends "milliseconds kilobytes" to its figures file.
+measure() {
+    local side=$1
+    shift
+    local start end code=0
+    start=$(date +%s%N)
+    /usr/bin/time -f "%M" -o "$work/rss" "$@" >"$work/run.log" 2>&1 || code=$?
+    end=$(date +%s%N)
+    if ((code != 0)); then
+        echo "$side exited $code:" >&2
+        tail -5 "$work/run.log" >&2
+        exit 1
+    fi
+    echo "$(((end - start) / 1000000)) $(tail -1 "$work/rss")" >>"$work/$side.figures"
+}
+
+for i in $(seq "$runs"); do
+    measure bare dotnet "$work/bare/Plindor.BareWindow.dll"
+    measure game dotnet "$game/Plindor.dll" --scene Scenes/GameScene/level1Test --frames 1 --data "$work/data$i"
+done
+
+median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+bare_ms=$(cut -d' ' -f1 "$work/bare.figures" | median)
+game_ms=$(cut -d' ' -f1 "$work/game.figures" | median)
+bare_kb=$(cut -d' ' -f2 "$work/bare.figures" | median)
+game_kb=$(cut -d' ' -f2 "$work/game.figures" | median)
+echo "$runs runs each, medians:"
+awk -v g="$game_ms" -v b="$bare_ms" \
+    'BEGIN { printf "  first frame of the level scene: game %d ms, bare %d ms, ratio %.2f (goal at most 1.5)\n", g, b, g / b }'
+awk -v g="$game_kb" -v b="$bare_kb" \
+    'BEGIN { printf "  peak memory:                    game %.0f MB, bare %.0f MB, ratio %.2f (goal at most 1.2)\n", g / 1024, b / 1024, g / b }'
