@@ -21,12 +21,17 @@ internal sealed class FontFace(Font font, Dictionary<int, int> glyphByCodepoint,
 }
 
 /// <summary>
-/// The UI's typefaces, rasterised once at a large size and scaled down when drawn. The character set
-/// covers Latin text and the symbols the game's buttons use (arrows, music note, ticks, stars...).
+/// The UI's two typefaces. Each is rasterised at a ladder of pixel sizes, each rung the first time
+/// text of about that size is drawn, and text is drawn from the smallest rung at least as large, so it
+/// is at most a quarter smaller than rasterised and stays sharp without mipmaps. Only the characters
+/// of <see cref="s_ranges"/> are rasterised: extend the table when the UI shows new ones.
 /// </summary>
-internal sealed class UiFonts : IDisposable
+internal sealed class UiFonts(Log log) : IDisposable
 {
-    private const int RasterSize = 64;
+    /// <summary>Each rung of the ladder is this much larger than the one below it.</summary>
+    private const float SizeStep = 1.25f;
+    private const int SmallestSize = 10;
+    private const int LargestSize = 160;
 
     private static readonly (int First, int Last)[] s_ranges =
     [
@@ -34,35 +39,54 @@ internal sealed class UiFonts : IDisposable
         (0xA0, 0xFF),     // Latin-1
         (0x2010, 0x2027), // dashes, quotes, bullet, ellipsis
         (0x20AC, 0x20AC), // euro
-        (0x2190, 0x21FF), // arrows, ↻
+        (0x2190, 0x2193), // ← ↑ → ↓, the arrow keys in tooltips
+        (0x21BB, 0x21BB), // ↻ and the symbols below: sprites without a vector icon may draw them
         (0x2302, 0x2302), // ⌂
-        (0x2460, 0x2469), // circled digits
-        (0x25A0, 0x25FF), // geometric shapes, ▶
-        (0x2600, 0x269C), // miscellaneous symbols, ★ ♪
-        (0x2713, 0x2727), // ticks and crosses, ✓ ✗ ✕
+        (0x25B6, 0x25B6), // ▶
+        (0x2605, 0x2605), // ★
+        (0x266A, 0x266A), // ♪
+        (0x2713, 0x2713), // ✓
+        (0x2715, 0x2715), // ✕
+        (0x2717, 0x2717), // ✗
         (0x2794, 0x2794), // ➔
     ];
 
-    public UiFonts(Log log)
+    private static readonly int[] s_codepoints = Codepoints();
+    private static readonly int[] s_sizes = Sizes();
+
+    private readonly Dictionary<(bool Bold, int Size), FontFace> _faces = [];
+    private readonly HashSet<bool> _missing = [];
+
+    /// <summary>The pixel size text of <paramref name="pixelSize"/> is rasterised at.</summary>
+    public static int RasterSize(float pixelSize)
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        Regular = Load(Path.Combine(folder, "DejaVuSans.ttf"), log);
-        Bold = Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"), log);
+        foreach (var size in s_sizes)
+        {
+            if (size >= pixelSize)
+            {
+                return size;
+            }
+        }
+
+        return s_sizes[^1];
     }
 
-    public FontFace Regular { get; }
+    public FontFace Regular(float pixelSize) => Face(bold: false, pixelSize);
 
-    public FontFace Bold { get; }
+    public FontFace Bold(float pixelSize) => Face(bold: true, pixelSize);
 
     public void Dispose()
     {
-        foreach (var face in (ReadOnlySpan<FontFace>)[Regular, Bold])
+        var fallback = Raylib.GetFontDefault().Texture.Id;
+        foreach (var face in _faces.Values)
         {
-            if (face.Font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            if (face.Font.Texture.Id != fallback)
             {
                 Raylib.UnloadFont(face.Font);
             }
         }
+
+        _faces.Clear();
     }
 
     private static int[] Codepoints()
@@ -79,20 +103,45 @@ internal sealed class UiFonts : IDisposable
         return [.. list];
     }
 
-    private static unsafe FontFace Load(string path, Log log)
+    private static int[] Sizes()
     {
-        var codepoints = Codepoints();
-        var font = File.Exists(path) ? Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length) : default;
+        var sizes = new List<int> { SmallestSize };
+        while (sizes[^1] < LargestSize)
+        {
+            sizes.Add((int)MathF.Ceiling(sizes[^1] * SizeStep));
+        }
+
+        return [.. sizes];
+    }
+
+    private FontFace Face(bool bold, float pixelSize)
+    {
+        var size = RasterSize(pixelSize);
+        if (!_faces.TryGetValue((bold, size), out var face))
+        {
+            face = Load(bold, size);
+            _faces.Add((bold, size), face);
+        }
+
+        return face;
+    }
+
+    private unsafe FontFace Load(bool bold, int size)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+        var font = File.Exists(path) ? Raylib.LoadFontEx(path, size, s_codepoints, s_codepoints.Length) : default;
         if (font.GlyphCount == 0)
         {
-            log.Warning($"The font '{path}' could not be loaded; the UI falls back to raylib's pixel font.");
+            if (_missing.Add(bold))
+            {
+                log.Warning($"The font '{path}' could not be loaded; the UI falls back to raylib's pixel font.");
+            }
+
             font = Raylib.GetFontDefault();
         }
         else
         {
-            // The atlas is drawn smaller than it was rasterised; mipmaps keep small text smooth.
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
 
         var glyphs = new Dictionary<int, int>(font.GlyphCount);

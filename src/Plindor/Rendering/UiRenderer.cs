@@ -46,8 +46,9 @@ internal sealed class UiRenderer(Log log) : IDisposable
 
             if (go.GetComponent<UiText>() is { Enabled: true } text)
             {
-                var face = text.FontSize >= HeadingSize ? _fonts.Bold : _fonts.Regular;
-                _text.Draw(face, text.Text, rect, text.FontSize * scale, text.Align, RaylibSpace.Color(text.Color));
+                var size = text.FontSize * scale;
+                var face = text.FontSize >= HeadingSize ? _fonts.Bold(size) : _fonts.Regular(size);
+                _text.Draw(face, text.Text, rect, size, text.Align, RaylibSpace.Color(text.Color));
             }
         }
     }
@@ -82,13 +83,13 @@ internal sealed class UiRenderer(Log log) : IDisposable
         else if (image.Sprite is { } sprite && sprite.Glyph.Length > 0)
         {
             var size = MathF.Min(rect.Width, rect.Height) * 0.62f;
-            var width = TextLayout.Measure(sprite.Glyph, _fonts.Bold, size);
+            var width = TextLayout.Measure(sprite.Glyph, _fonts.Bold(size), size);
             if (width > rect.Width * 0.9f)
             {
                 size *= rect.Width * 0.9f / width;
             }
 
-            _text.Draw(_fonts.Bold, sprite.Glyph, rect, size, TextAlign.Center, RaylibSpace.Color(ButtonTint(sprite.Color, button)));
+            _text.Draw(_fonts.Bold(size), sprite.Glyph, rect, size, TextAlign.Center, RaylibSpace.Color(ButtonTint(sprite.Color, button)));
         }
     }
 
@@ -100,12 +101,12 @@ internal sealed class UiRenderer(Log log) : IDisposable
         var inner = new ScreenRect(rect.X + padding, rect.Y, MathF.Max(0f, rect.Width - (2f * padding)), rect.Height);
         var empty = field.Text.Length == 0;
         var shown = empty ? field.Placeholder : field.Text;
-        _text.Draw(_fonts.Regular, shown, inner, size, TextAlign.Left, RaylibSpace.Color(empty ? field.PlaceholderColor : field.TextColor));
+        _text.Draw(_fonts.Regular(size), shown, inner, size, TextAlign.Left, RaylibSpace.Color(empty ? field.PlaceholderColor : field.TextColor));
         if (field.IsFocused && Raylib.GetTime() % 1.0 < 0.6)
         {
             // Before the placeholder, after typed text.
             var width = MathF.Max(2f, size * 0.08f);
-            var x = empty ? inner.X - width - 2f : inner.X + TextLayout.Measure(field.Text, _fonts.Regular, size) + 2f;
+            var x = empty ? inner.X - width - 2f : inner.X + TextLayout.Measure(field.Text, _fonts.Regular(size), size) + 2f;
             var top = rect.Y + ((rect.Height - size) / 2f);
             Raylib.DrawRectangleRec(new Rectangle(x, top, width, size), RaylibSpace.Color(field.TextColor));
         }
