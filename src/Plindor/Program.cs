@@ -30,7 +30,8 @@ internal static class Program
         log.Info($"Plindor starts; player data in '{dataDir}'.");
         try
         {
-            using var window = GameWindow.Open(log);
+            var settings = new SettingsStore(Path.Combine(dataDir, AppPaths.SettingsFileName), log);
+            using var window = GameWindow.Open(log, settings);
             if (window is null)
             {
                 return 1;
@@ -42,7 +43,7 @@ internal static class Program
                 var app = new Application(new ApplicationOptions
                 {
                     Scenes = scenes,
-                    Settings = new SettingsStore(Path.Combine(dataDir, AppPaths.SettingsFileName), log),
+                    Settings = settings,
                     StreamingAssetsPath = AppPaths.StreamingAssets(options.Content),
                     DataPath = dataDir,
                     Log = log,

@@ -8,7 +8,8 @@ namespace Plindor.Window;
 /// display, its GLX extension in version 1.3 or later, a double-buffered RGBA frame buffer and an
 /// OpenGL 3.3 core context on it. The connection stays open until the window has its own: when the
 /// last client of a virtual X server leaves, the server resets, and a connection made during the
-/// reset fails.
+/// reset fails. On Mesa the probe also tells whether the renderer is software, which makes the
+/// window's costly options a bad default.
 /// </summary>
 internal sealed unsafe partial class DisplayProbe : IDisposable
 {
@@ -25,20 +26,25 @@ internal sealed unsafe partial class DisplayProbe : IDisposable
     private const int GlxContextMinorVersion = 0x2092;
     private const int GlxContextProfileMask = 0x9126;
     private const int GlxContextCoreProfileBit = 0x1;
+    private const int GlxRendererAccelerated = 0x8186;
 
     /// <summary>Set by the X error handler while the probe creates its test context.</summary>
     private static bool s_xError;
 
     private nint _display;
 
-    private DisplayProbe(nint display, string? problem)
+    private DisplayProbe(nint display, string? problem, bool softwareRenderer = false)
     {
         _display = display;
         Problem = problem;
+        SoftwareRenderer = softwareRenderer;
     }
 
     /// <summary>Why no window can open here, in one line; none when the window can open.</summary>
     public string? Problem { get; }
+
+    /// <summary>OpenGL is drawn by the processor (Mesa says so); false where that is not known.</summary>
+    public bool SoftwareRenderer { get; }
 
     /// <summary>Checks the display; keep the result until the window is open, then dispose it.</summary>
     public static DisplayProbe Check()
@@ -66,7 +72,8 @@ internal sealed unsafe partial class DisplayProbe : IDisposable
 
         try
         {
-            return new DisplayProbe(display, OpenGlProblem(display));
+            var problem = OpenGlProblem(display);
+            return new DisplayProbe(display, problem, problem is null && IsSoftwareRenderer(display));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -117,6 +124,21 @@ internal sealed unsafe partial class DisplayProbe : IDisposable
         {
             _ = XFree(configs);
         }
+    }
+
+    /// <summary>Asks Mesa, where the display offers its renderer query, whether the renderer is accelerated.</summary>
+    private static bool IsSoftwareRenderer(nint display)
+    {
+        var screen = XDefaultScreen(display);
+        var extensions = Marshal.PtrToStringUTF8(GlxQueryExtensionsString(display, screen)) ?? "";
+        if (!extensions.Split(' ').Contains("GLX_MESA_query_renderer"))
+        {
+            return false;
+        }
+
+        var query = (delegate* unmanaged<nint, int, int, int, uint*, int>)GlxGetProcAddress("glXQueryRendererIntegerMESA"u8);
+        uint accelerated = 1;
+        return query != null && query(display, screen, 0, GlxRendererAccelerated, &accelerated) != 0 && accelerated == 0;
     }
 
     /// <summary>Makes and drops an OpenGL 3.3 core context, with X errors caught rather than ending the process.</summary>
@@ -196,6 +218,9 @@ internal sealed unsafe partial class DisplayProbe : IDisposable
 
     [LibraryImport(Gl, EntryPoint = "glXGetProcAddressARB")]
     private static partial nint GlxGetProcAddress(byte* name);
+
+    [LibraryImport(Gl, EntryPoint = "glXQueryExtensionsString")]
+    private static partial nint GlxQueryExtensionsString(nint display, int screen);
 
     [LibraryImport(Gl, EntryPoint = "glXDestroyContext")]
     private static partial void GlxDestroyContext(nint display, nint context);

@@ -32,8 +32,14 @@ internal sealed class GameWindow : IDisposable
         _ui = new UiRenderer(log);
     }
 
+    /// <summary>
+    /// The stored setting for 4x multisampling: 1 on, 0 off. Without it, multisampling is on except
+    /// on a software renderer, where it costs a slow start and much of every frame.
+    /// </summary>
+    public const string MsaaSetting = "MSAA";
+
     /// <summary>Opens the window and loads what drawing needs; none (with the reason in the log) when no window can open.</summary>
-    public static GameWindow? Open(Log log)
+    public static GameWindow? Open(Log log, SettingsStore settings)
     {
         using (var probe = DisplayProbe.Check())
         {
@@ -44,7 +50,13 @@ internal sealed class GameWindow : IDisposable
             }
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            var msaa = settings.GetInt(MsaaSetting, probe.SoftwareRenderer ? 0 : 1) != 0;
+            if (probe.SoftwareRenderer && !settings.HasKey(MsaaSetting))
+            {
+                log.Info($"OpenGL is drawn in software here, so multisampling is off (the setting \"{MsaaSetting}\": 1 turns it on).");
+            }
+
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Plindor");
         }
 
