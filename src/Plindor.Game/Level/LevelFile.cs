@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
 
@@ -21,6 +22,8 @@ public static class LevelFile
         AllowTrailingCommas = true,
         // A key written twice (in any letter case) is a mistake to name, not a value to drop.
         AllowDuplicateProperties = false,
+        // Contracts made at compile time for the game's records; any other type is read by reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(LevelJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>Reads the record at <paramref name="position"/> of the chapter's file in the streaming-assets folder.</summary>

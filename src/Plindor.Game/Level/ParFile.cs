@@ -78,5 +78,5 @@ public static class ParFile
         File.Move(temp, path, overwrite: true);
     }
 
-    private sealed record ParList(IReadOnlyList<ParRecord?>? Pars);
+    internal sealed record ParList(IReadOnlyList<ParRecord?>? Pars);
 }
