@@ -1,8 +1,10 @@
 using Plindor.Engine.Hosting;
+using Plindor.Engine.Input;
 using Plindor.Engine.Platform;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
 using Plindor.Game.Services.Ads;
+using Plindor.Game.Ui.Actions;
 
 namespace Plindor.Game.Tests.Services;
 
@@ -158,6 +160,33 @@ public sealed class AdLayerTests
         Assert.Equal(0, AdScene.Arrows(host));
         Assert.Null(AdScene.View(host, HouseAdViews.VideoName));
         Assert.Null(AdScene.Control(host).RewardVideoAd);
+    }
+
+    [Fact]
+    public void While_the_video_plays_no_key_reaches_the_board_and_Escape_closes_it_without_a_reward()
+    {
+        using var host = AdScene.OpenWithoutBanner();
+        AdScene.OpenPanelAndLoad(host);
+        host.Click("Watch");
+        host.Step();
+        var board = host.Scene.FindComponent<BoardKeys>()!;
+
+        Press(host, Key.Space);
+        Press(host, Key.Escape);
+        host.RunSeconds(LocalRewardVideoAd.Duration);
+        Press(host, Key.Space);
+
+        Assert.Equal([GameAction.Start], board.Taken);
+        Assert.Null(AdScene.View(host, HouseAdViews.VideoName));
+        Assert.Equal(0, AdScene.Arrows(host));
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        host.App.Input.SetKey(key, true);
+        host.Step();
+        host.App.Input.SetKey(key, false);
+        host.Step();
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Plindor.Engine.Scenes;
 using Plindor.Engine.Ui;
 using Plindor.Game.Scenes;
 using Plindor.Game.Services.Ads;
+using Plindor.Game.Ui.Actions;
 
 namespace Plindor.Game.Tests.Services;
 
@@ -67,6 +68,8 @@ internal static class AdScene
     private static void Build(Scene scene, bool banner)
     {
         AnswerReveal.Add(scene);
+        scene.CreateObject("ActionRouter").AddComponent<ActionRouter>();
+        scene.CreateObject("Board").AddComponent<BoardKeys>();
         var canvas = GameScenes.AddCanvas(scene, "MainUI");
         var controls = GameScenes.AddRect(canvas, "Controls", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(600, 120));
         var layout = AdLayer.AddLayout(controls);
@@ -81,4 +84,20 @@ internal static class AdScene
         var idea = GameScenes.AddButton(controls, "Idea", "?", Palette.Button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
         idea.OnClick.Add(() => panel.SetActive(true));
     }
+}
+
+/// <summary>Stands for the board: records the actions that reach it.</summary>
+internal sealed class BoardKeys : Component, IActionHandler
+{
+    public List<GameAction> Taken { get; } = [];
+
+    public bool OnAction(GameAction action)
+    {
+        Taken.Add(action);
+        return true;
+    }
+
+    protected override void OnEnabled() => ActionRouter.Handlers.Add(this, ActionLayer.Board);
+
+    protected override void OnDisabled() => ActionRouter.Handlers.Remove(this);
 }

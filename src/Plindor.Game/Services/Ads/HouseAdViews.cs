@@ -3,6 +3,7 @@ using Plindor.Engine.Core;
 using Plindor.Engine.Rendering;
 using Plindor.Engine.Ui;
 using Plindor.Game.Scenes;
+using Plindor.Game.Ui.Actions;
 
 namespace Plindor.Game.Services.Ads;
 
@@ -75,6 +76,8 @@ public static class HouseAdViews
         var statusRect = GameScenes.AddRect(canvas, "Status", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1100, 44));
         var status = GameScenes.AddText(statusRect, "Text", "", 26, Palette.TextLight);
 
+        // Modal: no key reaches the board while the video plays; Esc closes the video as its Close does.
+        canvas.AddComponent<Overlay>(o => o.closesOnHome = false);
         canvas.AddComponent<HouseVideoPlayer>(p =>
         {
             p.ad = ad;
@@ -155,7 +158,7 @@ public static class HouseAdViews
 }
 
 /// <summary>Plays the house video: a cargo rides the belt into the truck, the truck drives off, the countdown runs out.</summary>
-public sealed class HouseVideoPlayer : Component
+public sealed class HouseVideoPlayer : Component, IActionHandler
 {
     public const int ChevronCount = 8;
     public const float TruckRestX = 620f;
@@ -200,6 +203,17 @@ public sealed class HouseVideoPlayer : Component
             _ended = true;
             ad?.PlayedToEnd();
         }
+    }
+
+    /// <summary>Home (Esc) closes the video; every other key waits until it has gone.</summary>
+    public bool OnAction(GameAction action)
+    {
+        if (action == GameAction.Home)
+        {
+            ad?.Close();
+        }
+
+        return true;
     }
 
     /// <summary>The window went with its scene while the video was on: that closes it.</summary>
