@@ -166,6 +166,9 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the clip.</summary>
     public float PlaybackTime { get; private set; }
 
+    /// <summary>How many times the source began to play; what a listener would count.</summary>
+    public int PlayCount { get; private set; }
+
     public bool Mute
     {
         get => _mute;
@@ -198,6 +201,7 @@ public sealed class AudioSource : Component
 
         PlaybackTime = 0f;
         IsPlaying = true;
+        PlayCount++;
         IsPaused = false;
         Voice()?.Play();
     }

@@ -53,5 +53,7 @@ public sealed class GameDates
         var stored = Application.Current.Settings.GetInt(FinishLevelKey, DefaultFinishLevel);
         FinishLevel = stored;
         currentLevel = stored;
+        // A game scene opened without the map builds the level its badge shows.
+        (chapter, level) = Level.LevelMap.Locate(currentLevel);
     }
 }

@@ -4,6 +4,8 @@ using Plindor.Engine.Hosting;
 using Plindor.Game.Core;
 using Plindor.Game.Scenes;
 using Plindor.Game.Sim;
+using Plindor.Game.Ui.Hints;
+using Plindor.Game.Ui.Panel;
 
 namespace Plindor.Game.Level;
 
@@ -63,8 +65,12 @@ public sealed class LevelRunner : IDisposable
         dates.currentLevel = levelNumber;
         dates.chapter = chapter;
         dates.level = position;
-        // First frame builds the level; the next lets the camera frame it.
+        // First frame builds the level; the next lets the camera frame it. The panel wires its
+        // buttons half a second in.
         host.Step(2);
+        host.RunUntil(() => host.Scene.FindComponent<MainUIController>() is not { IsWired: false }, 2);
+        // A scripted player has read the tutorial: its panel would take the clicks meant for the tiles under it.
+        host.Scene.FindComponent<TiShi>()?.InitTiUI(0);
         GameManager.Instance!.gameStatusEvent.Add(runner.OnResult);
         return runner;
     }

@@ -43,11 +43,14 @@ public static class AnswerReveal
     }
 }
 
-/// <summary>Lets an answer arrow rise and sink a little, so it reads as a hint laid over the board.</summary>
+/// <summary>Lets a marker over the board (an answer arrow, a failure pin) rise and sink a little, so the eye finds it.</summary>
 public sealed class ArrowBob : Component
 {
-    private const float Amplitude = 0.04f;
-    private const float Period = 1.6f;
+    /// <summary>How far it rises and sinks, in world units.</summary>
+    public float amplitude = 0.04f;
+
+    /// <summary>Seconds for one rise and fall.</summary>
+    public float period = 1.6f;
 
     private Vector3 _rest;
 
@@ -55,7 +58,7 @@ public sealed class ArrowBob : Component
 
     protected override void OnFrame()
     {
-        var phase = (float)(Time.Time % Period / Period) * MathF.Tau;
-        Transform.LocalPosition = _rest + new Vector3(0, MathF.Sin(phase) * Amplitude, 0);
+        var phase = (float)(Time.Time % period / period) * MathF.Tau;
+        Transform.LocalPosition = _rest + new Vector3(0, MathF.Sin(phase) * amplitude, 0);
     }
 }

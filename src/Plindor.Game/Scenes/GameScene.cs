@@ -7,6 +7,7 @@ using Plindor.Game.Core;
 using Plindor.Game.Level;
 using Plindor.Game.Services.Lua;
 using Plindor.Game.Ui;
+using Plindor.Game.Ui.Popups;
 
 namespace Plindor.Game.Scenes;
 
@@ -60,6 +61,8 @@ public static class GameScene
         {
             p.line = templates.Line;
             p.lineTag = lineTag;
+            p.popup = PopupTemplates.Success();
+            p.popupFailure = PopupTemplates.Failure();
         });
         GameScenes.AddMusicManager(scene);
         AnswerReveal.Add(scene);
@@ -94,20 +97,10 @@ public static class GameScene
         var number = GameScenes.AddText(numberRect, "Text", "", 40, Palette.TextLight);
         number.Align = TextAlign.Right;
 
-        var panel = canvas.CreateChild("StartPanel");
-        panel.AddComponent<UiRect>().Stretch();
-        var start = GameScenes.AddButton(panel, "StartBtn", "Start", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(220, 72));
-        var banner = GameScenes.AddRect(panel, "Result", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(760, 64));
-        var bannerImage = banner.AddComponent<UiImage>(i => i.Roundness = 0.5f);
-        var resultText = GameScenes.AddText(banner, "Text", "", 26, Palette.TextLight);
-        panel.AddComponent<StartPanel>(p =>
-        {
-            p.startButton = start;
-            p.resultBanner = bannerImage;
-            p.resultText = resultText;
-            p.successColor = Palette.Success;
-            p.failureColor = Palette.Failure;
-        });
+        GamePanel.Build(canvas);
+        scene.CreateObject("UIManager").AddComponent<UIManager>();
+        PopupTemplates.AddFailureMarks(scene);
+        HintPanels.Build(canvas);
 
         var messageRect = GameScenes.AddRect(canvas, "LevelMessage", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 160));
         messageRect.AddComponent<UiImage>(i =>
@@ -118,6 +111,8 @@ public static class GameScene
         });
         var message = GameScenes.AddText(messageRect, "Text", "", 26, Palette.TextLight);
         messageRect.SetActive(false);
+        PopupTemplates.AddAllDone(GameScenes.AddCanvas(scene, "AllDoneUI", sortOrder: PopupTemplates.SortOrder));
+        GameScenes.AddKeysAndTooltips(scene);
         return new Parts(templates, framing, captionText, number, message);
     }
 

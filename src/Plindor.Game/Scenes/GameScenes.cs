@@ -119,9 +119,9 @@ public static class GameScenes
 
     /// <summary>
     /// A small round button that shows an icon instead of a word, with a tooltip naming it and the
-    /// keys of <paramref name="action"/>.
+    /// keys of <paramref name="actions"/>.
     /// </summary>
-    public static UiButton AddIconButton(GameObject parent, string name, VectorIcon icon, string tooltip, GameAction? action,
+    public static UiButton AddIconButton(GameObject parent, string name, VectorIcon icon, string tooltip, GameAction[] actions,
         Color color, Vector2 anchor, Vector2 position, float size)
     {
         var go = AddRect(parent, name, anchor, position, new Vector2(size, size));
@@ -135,7 +135,7 @@ public static class GameScenes
         go.AddComponent<Tooltip>(t =>
         {
             t.label = tooltip;
-            t.action = action;
+            t.actions = actions;
         });
         return button;
     }

@@ -120,4 +120,10 @@ public static class Palette
 
     /// <summary>The floor the board stands on, a step lighter than the sky.</summary>
     public static readonly Color Floor = Color.Hex("#2A3E5C");
+
+    /// <summary>A light shade that dims the board but keeps it readable behind a side card.</summary>
+    public static readonly Color ShadeLight = Color.Hex("#0E172640");
+
+    /// <summary>The second cell of a failure: the other box of a crash.</summary>
+    public static readonly Color FailureSoft = Color.Hex("#FF9F5C");
 }

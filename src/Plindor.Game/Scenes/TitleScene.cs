@@ -204,19 +204,7 @@ public sealed class TitleMenu : Component
 
     private void OnSound()
     {
-        var dates = GameDates.Instance;
-        dates.IsMute = !dates.IsMute;
-        var music = MusicManager.Instance;
-        music?.PlayClickMusic();
-        if (dates.IsMute)
-        {
-            music?.MuteMusic();
-        }
-        else
-        {
-            music?.UnMuteMusic();
-        }
-
+        MusicManager.ToggleMute();
         ShowSound();
     }
 

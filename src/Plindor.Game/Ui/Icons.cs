@@ -116,6 +116,34 @@ public static class Icons
         .. Enumerable.Range(0, 8).Select(i => Tooth(i * 45f)),
     ]);
 
+    /// <summary>A mouse: click.</summary>
+    public static readonly VectorIcon Pointer = new(
+    [
+        new IconArc(new Vector2(12f, 9f), 5.5f, 180f, 360f, 2f),
+        new IconArc(new Vector2(12f, 15.5f), 5.5f, 0f, 180f, 2f),
+        new IconStroke([new(6.5f, 9f), new(6.5f, 15.5f)], 2f),
+        new IconStroke([new(17.5f, 9f), new(17.5f, 15.5f)], 2f),
+        new IconStroke([new(12f, 3.5f), new(12f, 9.5f)], 1.6f),
+        new IconStroke([new(6.5f, 10f), new(17.5f, 10f)], 1.6f),
+        new IconFill([new(7.6f, 9.2f), new(7.6f, 5.8f), new(10f, 4.4f), new(11.2f, 4.4f), new(11.2f, 9.2f)]),
+    ]);
+
+    /// <summary>A way that forks in two: a switch line.</summary>
+    public static readonly VectorIcon Switch = new(
+    [
+        new IconStroke([new(12f, 20.5f), new(12f, 13f), new(7f, 8f)], Stroke),
+        new IconStroke([new(12f, 13f), new(17f, 8f)], Stroke),
+        new IconFill([new(4.3f, 4.3f), new(9.4f, 5.6f), new(5.6f, 9.4f)]),
+        new IconFill([new(19.7f, 4.3f), new(18.4f, 9.4f), new(14.6f, 5.6f)]),
+    ]);
+
+    /// <summary>A round pad with a hub: a rotation pad.</summary>
+    public static readonly VectorIcon Pad = new(
+    [
+        new IconArc(s_middle, 7.5f, 0f, 360f, 2.4f),
+        new IconDisc(s_middle, 3.6f),
+    ]);
+
     private static IconPart[] Speaker() =>
     [
         new IconFill([new(3.5f, 9.2f), new(7.5f, 9.2f), new(7.5f, 14.8f), new(3.5f, 14.8f)]),

@@ -77,6 +77,28 @@ public sealed class MusicManager : Singleton<MusicManager>
         GameDates.Instance.IsMute = false;
     }
 
+    /// <summary>
+    /// The sound switch of every scene: flips the shared mute flag, plays the click, then mutes or
+    /// unmutes the tune of the scene. Returns whether the music is now muted.
+    /// </summary>
+    public static bool ToggleMute()
+    {
+        var dates = GameDates.Instance;
+        dates.IsMute = !dates.IsMute;
+        var music = Instance;
+        music?.PlayClickMusic();
+        if (dates.IsMute)
+        {
+            music?.MuteMusic();
+        }
+        else
+        {
+            music?.UnMuteMusic();
+        }
+
+        return dates.IsMute;
+    }
+
     /// <summary>A new source on this object, set up before it is enabled.</summary>
     private AudioSource AddSource(AudioClip? clip, bool loop, bool playOnAwake) =>
         GameObject.AddComponent<AudioSource>(aui => InitMusic(aui, clip, loop, playOnAwake));

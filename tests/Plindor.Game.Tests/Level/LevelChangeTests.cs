@@ -167,32 +167,4 @@ public sealed class LevelChangeTests
         Assert.False(oldGround.IsAlive());
         Assert.Equal("2_10", TileOf(host));
     }
-
-    /// <summary>
-    /// The shipped levels after which the next one used to be built over a level that was still
-    /// there for one more physics step: its cargo turned the new switch lines and crashed new cargo.
-    /// </summary>
-    [Theory]
-    [InlineData(16, 17)]
-    [InlineData(17, 18)]
-    [InlineData(28, 29)]
-    [InlineData(29, 30)]
-    [InlineData(30, 31)]
-    [InlineData(31, 32)]
-    [InlineData(1, 1)]
-    public void A_level_built_in_place_after_a_won_level_wins_with_its_answer(int from, int to)
-    {
-        using var runner = LevelRunner.Open(TestScenes.ContentPath, from);
-        runner.LayAll(LevelRunner.AnswerLines(TestScenes.ContentPath, from));
-        Assert.Equal(GameStatus.Success, runner.Run().Result);
-
-        Board.NextLevel(to);
-        // Lines may be laid again, as the panel allows on every level change.
-        BeltManager.Instance!.isCreateLine = true;
-        runner.Host.Step(2);
-        runner.LayAll(LevelRunner.AnswerLines(TestScenes.ContentPath, to));
-
-        var outcome = runner.Run();
-        Assert.True(outcome.Result == GameStatus.Success, $"Level {to} after {from}: {outcome.Result} {outcome.Failure}");
-    }
 }

@@ -28,10 +28,10 @@ public static class GameKeys
     /// <summary>The keys of an action as a player reads them: "Shift+R / Delete".</summary>
     public static string Describe(GameAction action) => Table.Describe(action);
 
-    /// <summary>A button's name with its keys: "Restart (R)"; just the name when the action has no key.</summary>
-    public static string Label(string name, GameAction? action)
+    /// <summary>A button's name with the keys of its actions: "Restart (R)"; just the name when they have no key.</summary>
+    public static string Label(string name, params GameAction[] actions)
     {
-        var keys = action is { } a ? Describe(a) : "";
+        var keys = string.Join(" / ", actions.Select(Describe).Where(k => k.Length > 0));
         return keys.Length == 0 ? name : $"{name} ({keys})";
     }
 

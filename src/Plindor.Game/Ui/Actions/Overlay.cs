@@ -15,12 +15,20 @@ public sealed class Overlay : Component
     /// <summary>Home hides the overlay when nothing on it takes Home.</summary>
     public bool closesOnHome = true;
 
+    /// <summary>Answers the overlay's actions from elsewhere (a component that lives while the overlay is hidden); asked before the handlers on its own object.</summary>
+    public IActionHandler? handler;
+
     /// <summary>Offers an action to the handlers on the overlay's object; true when the overlay took or blocked it.</summary>
     public bool Offer(GameAction action)
     {
+        if (handler is not null && handler.OnAction(action))
+        {
+            return true;
+        }
+
         foreach (var component in GameObject.Components)
         {
-            if (component is IActionHandler handler && component.Enabled && handler.OnAction(action))
+            if (component is IActionHandler own && component.Enabled && own.OnAction(action))
             {
                 return true;
             }

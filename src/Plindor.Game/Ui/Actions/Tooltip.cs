@@ -9,13 +9,13 @@ public sealed class Tooltip : Component
     /// <summary>What the button does, in a word or two.</summary>
     public string label = "";
 
-    /// <summary>The action the button's keys ask for; its keys come from <see cref="GameKeys"/>.</summary>
-    public GameAction? action;
+    /// <summary>The actions whose keys do what the button does; their keys come from <see cref="GameKeys"/>.</summary>
+    public GameAction[] actions = [];
 
     private UiButton? _button;
 
     /// <summary>The text shown: "Restart (R)".</summary>
-    public string Text => GameKeys.Label(label, action);
+    public string Text => GameKeys.Label(label, actions);
 
     protected override void OnCreate() => _button = GameObject.GetComponent<UiButton>();
 

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Plindor.Engine.Core;
+using Plindor.Engine.Rendering;
+using Plindor.Engine.Ui;
+using Plindor.Game.Ui;
+using Plindor.Game.Ui.Actions;
+using Plindor.Game.Ui.Hints;
+
+namespace Plindor.Game.Scenes;
+
+/// <summary>
+/// The two tutorial panels of the game scene, cards at the left that leave the board free to
+/// play on: the operation guide of level 1 and the switch-line hint of level 7. Each row is a
+/// picture and a line of words; the keys named come from the key table.
+/// </summary>
+internal static class HintPanels
+{
+    private const float Width = 380f;
+    private const float RowHeight = 78f;
+
+    public static TiShi Build(GameObject canvas)
+    {
+        static string Keys(GameAction action) => GameKeys.Describe(action);
+        var (guide, guideClose) = Panel(canvas, "caoZuo", "How to play",
+        [
+            (Icons.Pointer, Palette.ButtonSecondary, "Click a blue tile to lay a belt. Click a belt to turn it; right-click removes it."),
+            (Icons.ArrowRight, Palette.Button, $"New belts point the way the arrow buttons show ({Keys(GameAction.Up)}, {Keys(GameAction.Left)}, {Keys(GameAction.Down)}, {Keys(GameAction.Right)})."),
+            (Icons.Play, Palette.Success, $"Start ({Keys(GameAction.Start)}) runs the belts: take each box to the truck of its colour."),
+            (Icons.Restart, Palette.ButtonSecondary, $"Restart ({Keys(GameAction.Restart)}) keeps your belts; {Keys(GameAction.RestartAll)} clears them. {Keys(GameAction.Home)}: home."),
+        ]);
+        var (hint, hintClose) = Panel(canvas, "tiUi", "Switch lines",
+        [
+            (Icons.Pad, Palette.Failure, "A box that crosses a round pad flips every switch line of the pad's colour."),
+            (Icons.Switch, Palette.Button, "A switch line shows both its ways: the bright arrow carries now, the faint one after the next flip."),
+            (Icons.Restart, Palette.ButtonSecondary, "Each box may flip the way for the next: watch the order in which they cross."),
+        ]);
+        return canvas.AddComponent<TiShi>(t =>
+        {
+            t.tiUi = hint;
+            t.btn = hintClose;
+            t.caoZuo = guide;
+            t.caoZuoBtn = guideClose;
+        });
+    }
+
+    private static (GameObject Panel, UiButton Close) Panel(GameObject canvas, string name, string title, (VectorIcon Icon, Color Color, string Text)[] rows)
+    {
+        var height = 150f + (rows.Length * RowHeight);
+        var panel = GameScenes.AddRect(canvas, name, new Vector2(0f, 0.5f), new Vector2(16, 10), new Vector2(Width, height));
+        panel.AddComponent<UiImage>(i =>
+        {
+            i.Color = Palette.Panel;
+            i.Roundness = 0.08f;
+        });
+        // Beside the board, not over it: keys and clicks go on to the game while it is open; Esc closes it.
+        panel.AddComponent<Overlay>(o => o.isModal = false);
+        var heading = GameScenes.AddRect(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(Width - 40, 48));
+        GameScenes.AddText(heading, "Text", title, 32, Palette.TextDark);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var top = 74f + (i * RowHeight);
+            var picture = GameScenes.AddRect(panel, "Picture" + i, Vector2.Zero, new Vector2(22, top + 8), new Vector2(52, 52));
+            picture.AddComponent<UiImage>(image =>
+            {
+                image.Color = rows[i].Color;
+                image.Roundness = 0.5f;
+                image.RaycastTarget = false;
+                image.Sprite = Sprite.Of(name + i, rows[i].Icon, Palette.TextLight);
+            });
+            var line = GameScenes.AddRect(panel, "Row" + i, Vector2.Zero, new Vector2(88, top), new Vector2(Width - 108, RowHeight - 8));
+            var text = GameScenes.AddText(line, "Text", rows[i].Text, 18, Palette.TextDark);
+            text.Align = TextAlign.Left;
+        }
+
+        var close = GameScenes.AddButton(panel, "CloseBtn", "Got it", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(180, 56));
+        close.GameObject.AddComponent<Tooltip>(t =>
+        {
+            t.label = "Close";
+            t.actions = [GameAction.Home];
+        });
+        panel.SetActive(false);
+        return (panel, close);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Plindor.Engine.Core;
+using Plindor.Engine.Rendering;
+using Plindor.Engine.Ui;
+using Plindor.Game.Level;
+using Plindor.Game.Ui;
+using Plindor.Game.Ui.Actions;
+using Plindor.Game.Ui.Popups;
+
+namespace Plindor.Game.Scenes;
+
+/// <summary>
+/// The two result popups, each a template that shows itself as a canvas of its own over the
+/// game, with a shade that keeps clicks off the board. Their buttons are direct children.
+/// </summary>
+internal static class PopupTemplates
+{
+    /// <summary>Popups draw over the game's UI, under the tooltips.</summary>
+    public const int SortOrder = 50;
+
+    /// <summary>The success popup: the level is done; Next and Home.</summary>
+    public static GameObject Success()
+    {
+        var popup = Root("Popup", Palette.Shade);
+        Card(popup, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 330));
+        Label(popup, "Title", new Vector2(0, -100), new Vector2(500, 60), "Level done!", 44, Palette.Success);
+        Label(popup, "Subtitle", new Vector2(0, -40), new Vector2(500, 40), "Every truck is loaded.", 26, Palette.TextDark);
+        var next = GameScenes.AddButton(popup, "NextLevel", "Next level", Palette.Button, new Vector2(0.5f, 0.5f), new Vector2(-40, 70), new Vector2(260, 76));
+        next.GameObject.AddComponent<Tooltip>(t =>
+        {
+            t.label = "Next level";
+            t.actions = [GameAction.Start];
+        });
+        GameScenes.AddIconButton(popup, "HomeBtn", Icons.Home, "Home: the level map", [GameAction.Home],
+            Palette.ButtonSecondary, new Vector2(0.5f, 0.5f), new Vector2(150, 70), 76);
+        popup.AddComponent<PopupController>();
+        return popup;
+    }
+
+    /// <summary>
+    /// The failure popup: what went wrong, in words, on a card at the side so the marked cell
+    /// stays in sight; Retry ("Close") and Home.
+    /// </summary>
+    public static GameObject Failure()
+    {
+        var popup = Root("PopupFailure", Palette.ShadeLight);
+        var side = new Vector2(1f, 0.5f);
+        Card(popup, side, new Vector2(-24, 0), new Vector2(420, 360));
+        // Positions from the card's right edge: its middle is 234 px from the window's right.
+        Label(popup, "Title", side, new Vector2(-24, -128), new Vector2(420, 56), "Run failed", 40, Palette.Failure);
+        var reason = Label(popup, "Reason", side, new Vector2(-44, -30), new Vector2(380, 120), "", 23, Palette.TextDark);
+        reason.Align = TextAlign.Center;
+        var retry = GameScenes.AddButton(popup, "Close", "Retry", Palette.Button, side, new Vector2(-160, 110), new Vector2(220, 72));
+        retry.GameObject.AddComponent<Tooltip>(t =>
+        {
+            t.label = "Retry, lines kept";
+            t.actions = [GameAction.Start, GameAction.Restart, GameAction.Home];
+        });
+        GameScenes.AddIconButton(popup, "HomeBtn", Icons.Home, "Home: the level map", [], Palette.ButtonSecondary, side, new Vector2(-72, 110), 72);
+        popup.AddComponent<PopupFailer>();
+        return popup;
+    }
+
+    /// <summary>The marks of a failed run's cells, scene objects that <see cref="FailureMark"/> moves.</summary>
+    public static void AddFailureMarks(Scene scene)
+    {
+        var marks = scene.CreateObject("FailureMark");
+        marks.AddComponent<FailureMark>(m =>
+        {
+            m.mark = Mark(scene, "FailCell", Palette.Failure);
+            m.otherMark = Mark(scene, "FailOther", Palette.FailureSoft);
+        });
+    }
+
+    /// <summary>The screen past the last level, with the way back to the map.</summary>
+    public static void AddAllDone(GameObject canvas)
+    {
+        var panel = canvas.CreateChild("AllDone");
+        panel.AddComponent<UiRect>().Stretch();
+        panel.AddComponent<UiImage>(i =>
+        {
+            i.Color = Palette.Shade;
+            i.Roundness = 0f;
+        });
+        Card(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 400));
+        Label(panel, "Title", new Vector2(0, -110), new Vector2(900, 70), "Every level is done!", 52, Palette.Success);
+        Label(panel, "Body", new Vector2(0, -30), new Vector2(860, 60), "All " + LevelMap.LastLevel + " levels delivered. Well done!", 28, Palette.TextDark);
+        var home = GameScenes.AddButton(panel, "HomeBtn", "Back to the map", Palette.Button, new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(340, 76));
+        home.GameObject.AddComponent<Tooltip>(t =>
+        {
+            t.label = "Back to the map";
+            t.actions = [GameAction.Home, GameAction.Start];
+        });
+        var screen = canvas.AddComponent<AllLevelsDone>(a =>
+        {
+            a.panel = panel;
+            a.homeButton = home;
+        });
+        panel.AddComponent<Overlay>(o =>
+        {
+            o.closesOnHome = false;
+            o.handler = screen;
+        });
+        panel.SetActive(false);
+    }
+
+    private static GameObject Root(string name, Color shade)
+    {
+        var popup = GameObject.CreateTemplate(name);
+        popup.AddComponent<UiCanvas>(c => c.SortOrder = SortOrder);
+        var back = popup.CreateChild("Shade");
+        back.AddComponent<UiRect>().Stretch();
+        back.AddComponent<UiImage>(i =>
+        {
+            i.Color = shade;
+            i.Roundness = 0f;
+        });
+        popup.AddComponent<Overlay>(o => o.closesOnHome = false);
+        return popup;
+    }
+
+    private static void Card(GameObject popup, Vector2 anchor, Vector2 position, Vector2 size) =>
+        GameScenes.AddRect(popup, "Card", anchor, position, size).AddComponent<UiImage>(i =>
+        {
+            i.Color = Palette.Panel;
+            i.Roundness = 0.1f;
+        });
+
+    private static UiText Label(GameObject popup, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color) =>
+        Label(popup, name, new Vector2(0.5f, 0.5f), position, size, text, fontSize, color);
+
+    private static UiText Label(GameObject popup, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color)
+    {
+        var rect = GameScenes.AddRect(popup, name, anchor, position, size);
+        return GameScenes.AddText(rect, "Text", text, fontSize, color);
+    }
+
+    /// <summary>A red frame around a cell with a pin bobbing over it.</summary>
+    private static GameObject Mark(Scene scene, string name, Color color)
+    {
+        var mark = scene.CreateObject(name);
+        foreach (var (offset, size) in new[]
+        {
+            (new Vector3(0.47f, 0.1f, 0), new Vector3(0.08f, 0.1f, 1.02f)),
+            (new Vector3(-0.47f, 0.1f, 0), new Vector3(0.08f, 0.1f, 1.02f)),
+            (new Vector3(0, 0.1f, 0.47f), new Vector3(1.02f, 0.1f, 0.08f)),
+            (new Vector3(0, 0.1f, -0.47f), new Vector3(1.02f, 0.1f, 0.08f)),
+        })
+        {
+            LevelTemplates.Part(mark, "Edge", MeshShape.Cube, size, offset, color);
+        }
+
+        var pin = LevelTemplates.Part(mark, "Pin", MeshShape.Cube, new Vector3(0.26f, 0.26f, 0.26f), new Vector3(0, 1.1f, 0), color);
+        pin.Transform.LocalEulerAngles = new Vector3(45, 0, 45);
+        pin.AddComponent<ArrowBob>(b =>
+        {
+            b.amplitude = 0.12f;
+            b.period = 1.2f;
+        });
+        mark.SetActive(false);
+        return mark;
+    }
+}
