@@ -114,6 +114,8 @@ public sealed class LuaScenesTests
         Assert.True(host.Log.Contains("Lua script error in require('Main'): Main.lua:2: attempt to concatenate a nil value", LogLevel.Error));
         Assert.Null(ShownLine(host));
         Assert.NotEmpty(host.Find("CarLines").Transform.Children);
+        // The panel wires its buttons half a second in.
+        host.RunSeconds(Plindor.Game.Ui.Panel.MainUIController.WireDelay);
         host.Click("StartBtn");
         host.RunSeconds(2);
         Assert.True(BeltManager.Instance!.isMove);
