@@ -1,6 +1,7 @@
 using System.Numerics;
 using Plindor.Engine.Core;
 using Plindor.Engine.Ui;
+using Plindor.Game.Services.Ads;
 using Plindor.Game.Sim;
 using Plindor.Game.Ui;
 using Plindor.Game.Ui.Actions;
@@ -18,8 +19,8 @@ internal static class GamePanel
     private const float Small = 60f;
     private const float Step = 66f;
 
-    /// <summary>The panel under <paramref name="canvas"/>, with the watch-ad panel it opens.</summary>
-    public static MainUIController Build(GameObject canvas)
+    /// <summary>The panel under <paramref name="canvas"/>, with the watch-ad panel it opens on <paramref name="ads"/>.</summary>
+    public static MainUIController Build(GameObject canvas, NewADControl ads)
     {
         var panel = canvas.CreateChild("MainUIController");
         panel.AddComponent<UiRect>().Stretch();
@@ -56,7 +57,7 @@ internal static class GamePanel
         AddDirections(panel);
         AddLoopNotice(panel);
 
-        var adUi = BuildAdOffer(canvas);
+        var adUi = BuildAdOffer(canvas, ads);
         return panel.AddComponent<MainUIController>(c =>
         {
             c.soundOn = Sprite.Of("soundOn", Icons.SoundOn, Palette.TextLight);
@@ -108,10 +109,10 @@ internal static class GamePanel
     }
 
     /// <summary>
-    /// The watch-ad panel the idea button opens: it says the answer comes after a short ad. Until
-    /// the ad service is wired in, both of its buttons only close it.
+    /// The watch-ad panel the idea button opens: it says the answer comes after a short ad. Each
+    /// opening starts loading a video; "Watch" closes it and shows the video, "Not now" only closes it.
     /// </summary>
-    private static GameObject BuildAdOffer(GameObject canvas)
+    private static GameObject BuildAdOffer(GameObject canvas, NewADControl ads)
     {
         var adUi = canvas.CreateChild("adUi");
         adUi.AddComponent<UiRect>().Stretch();
@@ -133,13 +134,13 @@ internal static class GamePanel
         GameScenes.AddText(body, "Text", "The answer of this level appears on the board after a short ad.", 22, Palette.TextDark);
         var watch = GameScenes.AddButton(adUi, "Watch", "Watch", Palette.Button, new Vector2(0.5f, 0.5f), new Vector2(-110, 80), new Vector2(190, 60));
         var notNow = GameScenes.AddButton(adUi, "NotNow", "Not now", Palette.ButtonSecondary, new Vector2(0.5f, 0.5f), new Vector2(110, 80), new Vector2(190, 60));
-        watch.OnClick.Add(() => adUi.SetActive(false));
         notNow.OnClick.Add(() => adUi.SetActive(false));
         notNow.GameObject.AddComponent<Tooltip>(t =>
         {
             t.label = "Not now";
             t.actions = [GameAction.Home];
         });
+        AdLayer.AddWatchPanel(adUi, watch, notNow, ads);
         adUi.SetActive(false);
         return adUi;
     }

@@ -97,7 +97,7 @@ public static class GameScene
         var number = GameScenes.AddText(numberRect, "Text", "", 40, Palette.TextLight);
         number.Align = TextAlign.Right;
 
-        GamePanel.Build(canvas);
+        GamePanel.Build(canvas, AdLayer.AddService(scene, banner: false));
         scene.CreateObject("UIManager").AddComponent<UIManager>();
         PopupTemplates.AddFailureMarks(scene);
         HintPanels.Build(canvas);

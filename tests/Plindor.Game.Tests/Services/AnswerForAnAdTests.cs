@@ -1,0 +1,57 @@
+using Plindor.Engine.Hosting;
+using Plindor.Game.Level;
+using Plindor.Game.Scenes;
+using Plindor.Game.Services.Ads;
+using Plindor.Game.Tests.Ui;
+using Plindor.Game.Ui.Popups;
+
+namespace Plindor.Game.Tests.Services;
+
+/// <summary>The answer for an ad in the real game scene: idea, watch, the house video, the arrows, and the buttons that take them away.</summary>
+public sealed class AnswerForAnAdTests
+{
+    private static int ArrowCount(HeadlessHost host) =>
+        host.Find(AnswerReveal.GroupName).Transform.Children.Count(c => !c.GameObject.IsDestroyPending);
+
+    private static void WatchTheAnswer(HeadlessHost host)
+    {
+        host.Click("IdeaBtn");
+        host.RunSeconds(LocalAdNetwork.LoadSeconds + 0.1);
+        host.Click("Watch");
+        host.RunSeconds(LocalRewardVideoAd.Duration + 0.2);
+        host.Click("Close");
+        host.Step(2);
+    }
+
+    [Theory]
+    [InlineData("StartBtn")]
+    [InlineData("RestartBtn")]
+    [InlineData("RestartAllBtn")]
+    public void A_watched_ad_shows_the_arrows_of_the_level_and_Start_or_either_restart_removes_them(string button)
+    {
+        using var host = GameSceneSupport.Open(5);
+
+        WatchTheAnswer(host);
+
+        var answer = LevelRunner.AnswerLines(TestScenes.ContentPath, 5);
+        Assert.Equal(answer.Count, ArrowCount(host));
+        Assert.Equal(answer.Select(a => TileKey.Of(a.X, a.Y)), host.Find(AnswerReveal.GroupName).Transform.Children.Select(c => c.GameObject.Name));
+        host.Click(button);
+        host.Step();
+        Assert.Equal(0, ArrowCount(host));
+    }
+
+    [Fact]
+    public void The_answer_the_arrows_show_wins_when_laid()
+    {
+        using var host = GameSceneSupport.Open(7);
+        WatchTheAnswer(host);
+        Assert.NotEqual(0, ArrowCount(host));
+
+        GameSceneSupport.LayAnswer(host, 7);
+        host.Click("StartBtn");
+
+        Assert.Equal(0, ArrowCount(host));
+        Assert.NotNull(GameSceneSupport.AwaitPopup(host)?.GetComponent<PopupController>());
+    }
+}
