@@ -91,9 +91,78 @@ public sealed class SettingsStoreTests : IDisposable
 
         store.SetInt("FinishLevel", 9);
 
+        var reasons = new List<string>();
+        store.SaveFailed.Add(reasons.Add);
+
         Assert.False(store.Flush());
         Assert.True(_log.Contains("Could not save the settings", LogLevel.Error));
+        Assert.Single(reasons);
+        Assert.DoesNotContain('\n', reasons[0]);
         Assert.Equal(3, new SettingsStore(SettingsPath, _log).GetInt("FinishLevel"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_files_place_is_kept_aside_like_a_damaged_file_and_saving_works_again()
+    {
+        Directory.CreateDirectory(Path.Combine(SettingsPath, "inside"));
+
+        var store = new SettingsStore(SettingsPath, _log);
+
+        Assert.False(store.HasKey("FinishLevel"));
+        Assert.True(_log.Contains("it is a folder", LogLevel.Warning));
+        var aside = Assert.Single(Directory.GetDirectories(_dir, AppPaths.SettingsFileName + ".damaged-*"));
+        Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+        store.SetInt("FinishLevel", 4);
+        Assert.True(store.Flush());
+        Assert.Equal(4, new SettingsStore(SettingsPath, _log).GetInt("FinishLevel"));
+    }
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_loads()
+    {
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{\"FinishLevel\": 12}")]);
+
+        Assert.Equal(12, new SettingsStore(SettingsPath, _log).GetInt("FinishLevel"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Theory]
+    [InlineData("{\"FinishLevel\": 4, \"FinishLevel\": 9}", 9)]
+    [InlineData("{\"FinishLevel\": 9, \"other\": 1, \"FinishLevel\": 4}", 4)]
+    public void A_key_written_twice_keeps_its_last_value_with_a_warning(string json, int expected)
+    {
+        File.WriteAllText(SettingsPath, json);
+
+        var store = new SettingsStore(SettingsPath, _log);
+
+        Assert.Equal(expected, store.GetInt("FinishLevel"));
+        Assert.True(_log.Contains("more than once", LogLevel.Warning));
+        Assert.True(File.Exists(SettingsPath));
+    }
+
+    [Theory]
+    [InlineData(null, 6, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(33, 33, false)]
+    [InlineData(-5, 0, true)]
+    [InlineData(999, 33, true)]
+    [InlineData(int.MaxValue, 33, true)]
+    [InlineData(int.MinValue, 0, true)]
+    public void A_typed_setting_reads_its_default_or_its_stored_value_kept_in_its_range(int? stored, int expected, bool warned)
+    {
+        var setting = new IntSetting("FinishLevel", 6, 0, 33);
+        if (stored is { } value)
+        {
+            Stored(value);
+        }
+
+        var store = new SettingsStore(SettingsPath, _log);
+
+        Assert.Equal(expected, store.Get(setting));
+        Assert.Equal(warned, _log.Contains("outside 0 to 33", LogLevel.Warning));
+        // Warned once: the value is kept in range from then on.
+        Assert.Equal(expected, store.Get(setting));
+        Assert.Equal(warned ? 1 : 0, _log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
     [Fact]

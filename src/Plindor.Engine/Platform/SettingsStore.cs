@@ -6,8 +6,9 @@ namespace Plindor.Engine.Platform;
 /// <summary>
 /// Named integers that survive the application, kept in one JSON file in the player's data
 /// folder. A save writes a new file, flushes it to disk and renames it over the old one, so a
-/// crash during a save leaves the previous values readable. A damaged file is reported, kept
-/// aside and replaced by defaults.
+/// crash during a save leaves the previous values readable. A damaged file (or a folder where
+/// the file should be) is reported, kept aside and replaced by defaults; a key written twice
+/// keeps its last value, with a warning.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -26,6 +27,9 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Raised with the reason when a save fails, so the player can be told, not only the log.</summary>
+    public Signal<string> SaveFailed { get; } = new();
+
     public string? FilePath => _path;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -33,6 +37,27 @@ public sealed class SettingsStore
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var value) ? value : defaultValue;
 
     public void SetInt(string key, int value) => _values[key] = value;
+
+    /// <summary>
+    /// The setting's stored value, or its default when none is stored. A stored value outside the
+    /// setting's range is brought to the nearest end of it, with a warning, and kept so.
+    /// </summary>
+    public int Get(IntSetting setting)
+    {
+        if (!_values.TryGetValue(setting.Key, out var stored))
+        {
+            return setting.Default;
+        }
+
+        var value = Math.Clamp(stored, setting.Min, setting.Max);
+        if (value != stored)
+        {
+            _log.Warning($"The setting \"{setting.Key}\" holds {stored}, outside {setting.Min} to {setting.Max}; {value} is used.");
+            _values[setting.Key] = value;
+        }
+
+        return value;
+    }
 
     public void DeleteKey(string key) => _values.Remove(key);
 
@@ -59,13 +84,21 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not save the settings to '{_path}': {e.Message}. The previous values are kept.");
+            var reason = ErrorText.Short(e.Message).TrimEnd('.');
+            _log.Error($"Could not save the settings to '{_path}': {reason}. The previous values are kept.");
+            SaveFailed.Raise(reason);
             return false;
         }
     }
 
     private void Load(string path)
     {
+        if (Directory.Exists(path))
+        {
+            SetAside(path, "it is a folder, not a file", folder: true);
+            return;
+        }
+
         if (!File.Exists(path))
         {
             return;
@@ -73,9 +106,29 @@ public sealed class SettingsStore
 
         try
         {
+            // A byte-order mark is skipped, as the reader of a stream does.
             using var stream = File.OpenRead(path);
-            var values = JsonSerializer.Deserialize(stream, SettingsJson.Default.DictionaryStringInt32)
-                ?? throw new JsonException("the file holds null");
+            using var document = JsonDocument.Parse(stream);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException($"the file holds {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of settings");
+            }
+
+            var values = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+                {
+                    throw new JsonException($"\"{ErrorText.Short(property.Name)}\" is not a whole number");
+                }
+
+                if (!values.TryAdd(property.Name, value))
+                {
+                    _log.Warning($"The settings file '{path}' writes \"{ErrorText.Short(property.Name)}\" more than once; the last value, {value}, is used.");
+                    values[property.Name] = value;
+                }
+            }
+
             foreach (var (key, value) in values)
             {
                 _values[key] = value;
@@ -83,21 +136,37 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-                _log.Warning($"The settings file '{path}' is damaged ({ErrorText.Short(e.Message)}); it was kept as '{aside}' and defaults are used.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log.Warning($"The settings file '{path}' is damaged ({ErrorText.Short(e.Message)}) and could not be set aside ({moveError.Message}); defaults are used.");
-            }
-
-            _values.Clear();
+            SetAside(path, ErrorText.Short(e.Message), folder: false);
         }
     }
+
+    private void SetAside(string path, string reason, bool folder)
+    {
+        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        try
+        {
+            if (folder)
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside, overwrite: true);
+            }
+
+            _log.Warning($"The settings file '{path}' is damaged ({reason}); it was kept as '{aside}' and defaults are used.");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The settings file '{path}' is damaged ({reason}) and could not be set aside ({moveError.Message}); defaults are used.");
+        }
+
+        _values.Clear();
+    }
 }
+
+/// <summary>A stored whole number: its key, the value used when none is stored, and the range a stored value is kept in.</summary>
+public sealed record IntSetting(string Key, int Default, int Min, int Max);
 
 [System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, int>))]
 internal sealed partial class SettingsJson : System.Text.Json.Serialization.JsonSerializerContext

@@ -1,4 +1,6 @@
 using Plindor.Engine.Core;
+using Plindor.Engine.Platform;
+using Plindor.Game.Level;
 
 namespace Plindor.Game.Core;
 
@@ -10,6 +12,9 @@ public sealed class GameDates
 {
     public const string FinishLevelKey = "FinishLevel";
     public const int DefaultFinishLevel = 6;
+
+    /// <summary>The stored progress: none done (0) up to every level done.</summary>
+    public static readonly IntSetting FinishLevelSetting = new(FinishLevelKey, DefaultFinishLevel, 0, LevelMap.LastLevel);
 
     private GameDates()
     {
@@ -50,10 +55,11 @@ public sealed class GameDates
 
     private void LoadData()
     {
-        var stored = Application.Current.Settings.GetInt(FinishLevelKey, DefaultFinishLevel);
+        var stored = Application.Current.Settings.Get(FinishLevelSetting);
         FinishLevel = stored;
-        currentLevel = stored;
+        // Level numbers start at 1: with nothing done yet, the scene opens the first level.
+        currentLevel = Math.Max(stored, 1);
         // A game scene opened without the map builds the level its badge shows.
-        (chapter, level) = Level.LevelMap.Locate(currentLevel);
+        (chapter, level) = LevelMap.Locate(currentLevel);
     }
 }

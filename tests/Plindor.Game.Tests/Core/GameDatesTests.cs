@@ -8,6 +8,10 @@ public sealed class GameDatesTests
     [Theory]
     [InlineData(null, 6)]
     [InlineData(14, 14)]
+    [InlineData(33, 33)]
+    // Out of range: brought to the nearest end, with a warning.
+    [InlineData(999, 33)]
+    [InlineData(int.MaxValue, 33)]
     public void Progress_loads_into_both_the_finished_and_the_current_level(int? stored, int expected)
     {
         using var data = new TempDataDir();
@@ -23,6 +27,22 @@ public sealed class GameDatesTests
         Assert.Equal((expected, expected), (dates.FinishLevel, dates.currentLevel));
         Assert.Equal((33, false), (dates.TotalLevels, dates.IsMute));
         Assert.Equal(stored, TestScenes.StoredFinishLevel(data.Path));
+        Assert.Equal(stored is { } kept && kept != expected, host.Log.Contains("\"FinishLevel\" holds", Engine.Platform.LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(-5, true)]
+    public void With_no_level_done_the_current_level_is_the_first(int stored, bool warned)
+    {
+        using var data = new TempDataDir();
+        TestScenes.StoreFinishLevel(data.Path, stored);
+
+        using var host = TestScenes.Open(TestScenes.LevelScene(1), TestScenes.Level, data.Path);
+        host.Step();
+
+        Assert.Equal((0, 1), (GameDates.Instance.FinishLevel, GameDates.Instance.currentLevel));
+        Assert.Equal(warned, host.Log.Contains("\"FinishLevel\" holds -5, outside 0 to 33; 0 is used.", Engine.Platform.LogLevel.Warning));
     }
 
     [Fact]

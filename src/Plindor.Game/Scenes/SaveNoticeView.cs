@@ -1,0 +1,26 @@
+using System.Numerics;
+using Plindor.Engine.Core;
+using Plindor.Engine.Ui;
+using Plindor.Game.Ui;
+
+namespace Plindor.Game.Scenes;
+
+/// <summary>The look of the <see cref="SaveNotice"/>: a dark rounded bar under the top edge, with a red rim of text.</summary>
+public static class SaveNoticeView
+{
+    /// <summary>Adds the notice to <paramref name="canvas"/>, hidden until a save fails.</summary>
+    public static SaveNotice Add(GameObject canvas)
+    {
+        var root = GameScenes.AddRect(canvas, "SaveNotice", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(760, 56));
+        var box = GameScenes.AddRect(root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 56));
+        box.AddComponent<UiImage>(i =>
+        {
+            i.Color = Palette.Shade;
+            i.Roundness = 0.5f;
+            i.RaycastTarget = false;
+        });
+        GameScenes.AddText(box, "Text", SaveNotice.Message, 24, Palette.Failure);
+        box.SetActive(false);
+        return root.AddComponent<SaveNotice>(n => n.box = box);
+    }
+}
