@@ -17,6 +17,12 @@ public sealed class RenderingGeometryTests
         { "Cylinder", MathF.PI / 4f, 0.02f },
         // Two arms, each a parallelogram of 0.3 by 0.5 sheared, one unit tall.
         { "Chevron", 0.3f, 1e-4f },
+        // The symbols of cargo ids: areas of their outlines, one unit tall.
+        { "Triangle", 0.433f, 1e-3f },
+        { "Star", 5f * 0.5f * 0.2f * MathF.Sin(MathF.PI / 5f), 1e-4f },
+        { "Diamond", 0.35f, 1e-4f },
+        { "Cross", (2f * 0.32f) - (0.32f * 0.32f), 1e-4f },
+        { "Ring", MathF.PI * ((0.5f * 0.5f) - (0.3f * 0.3f)), 0.02f },
     };
 
     [Theory]
@@ -74,6 +80,11 @@ public sealed class RenderingGeometryTests
             "Sphere" => MeshShapes.Sphere(),
             "Cylinder" => MeshShapes.Cylinder(),
             "Chevron" => MeshShapes.Chevron(),
+            "Triangle" => MeshShapes.Triangle(),
+            "Star" => MeshShapes.Star(),
+            "Diamond" => MeshShapes.Diamond(),
+            "Cross" => MeshShapes.Cross(),
+            "Ring" => MeshShapes.Ring(),
             _ => throw new ArgumentException(part),
         })).ToList();
 

@@ -13,6 +13,20 @@ public enum MeshShape
     Cylinder,
     /// <summary>A flat arrow head pointing to local -x, the way a belt carries.</summary>
     Chevron,
+
+    // Flat symbols one unit across in the x-z plane, one unit tall like every shape (flatten them
+    // with the size); pointed ones point to local -x.
+
+    /// <summary>A triangle.</summary>
+    Triangle,
+    /// <summary>A five-pointed star.</summary>
+    Star,
+    /// <summary>A diamond, longer along x than across.</summary>
+    Diamond,
+    /// <summary>A plus-shaped cross.</summary>
+    Cross,
+    /// <summary>A ring with a round hole.</summary>
+    Ring,
 }
 
 /// <summary>The colour of one drawn surface. Each renderer owns its materials, so colouring one object changes only it.</summary>

@@ -37,7 +37,9 @@ internal static class Placement
     public static void Truck(Scene scene, GameObject? template, Transform? group, InitCarItem item)
     {
         var truck = Place(scene, template, group, "car" + TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Truck);
-        ColorTable.Apply(item.CarID, truck?.Transform.Find("CarBox")?.GameObject);
+        var box = truck?.Transform.Find("CarBox")?.GameObject;
+        ColorTable.Apply(item.CarID, box);
+        ColorTable.ApplySymbol(item.CarID, box, ColorTable.InkOn(item.CarID));
     }
 
     /// <summary>A start belt: its base among the tiles, its cargo, and the belt that holds the cargo (returned).</summary>
@@ -49,6 +51,7 @@ internal static class Placement
         var beltItem = cargo?.GetComponent<BeltItem>();
         beltItem?.SetCargoId(item.goodsId);
         ColorTable.Apply(item.goodsId, cargo);
+        ColorTable.ApplySymbol(item.goodsId, cargo, ColorTable.InkOn(item.goodsId));
         var line = Place(scene, templates.Line, groups.StartPos, "line" + key, item.X, item.Y, Heights.StartLine);
         if (line?.GetComponent<Belt>() is { } belt)
         {
@@ -59,9 +62,13 @@ internal static class Placement
         return line;
     }
 
-    /// <summary>A truck bay that accepts the cargo of the item's id.</summary>
-    public static void Bay(Scene scene, GameObject? template, Transform? group, InitEndPosItem item) =>
-        Place(scene, template, group, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Bay)?.GetComponent<CarLine>()?.SetCargoId(item.Id);
+    /// <summary>A truck bay that accepts the cargo of the item's id, with the id's symbol on a disc of its colour.</summary>
+    public static void Bay(Scene scene, GameObject? template, Transform? group, InitEndPosItem item)
+    {
+        var bay = Place(scene, template, group, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Bay);
+        bay?.GetComponent<CarLine>()?.SetCargoId(item.Id);
+        ColorTable.ApplyToBay(item.Id, bay);
+    }
 }
 
 internal readonly record struct StartTemplates(GameObject? Base, GameObject? Cargo, GameObject? Line);

@@ -178,6 +178,7 @@ public sealed class LevelTemplates
         // The box sits on the belt surface; the crash zone is a little wider than the box.
         Shape(go, MeshShape.Cube, new Vector3(0.5f, 0.42f, 0.5f), new Vector3(0, 0.16f, 0), Palette.Cargo);
         Part(go, "Tape", MeshShape.Cube, new Vector3(0.52f, 0.06f, 0.12f), new Vector3(0, 0.37f, 0), Palette.CargoTape);
+        Symbol(go, new Vector3(0, 0.41f, 0));
         go.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(0.6f, 0.6f, 0.6f);
@@ -196,7 +197,8 @@ public sealed class LevelTemplates
         go.AddComponent<CargoController>();
         Part(go, "Cab", MeshShape.Cube, new Vector3(0.34f, 0.36f, 0.5f), new Vector3(0.3f, 0.06f, 0), Palette.TruckCab);
         Part(go, "Window", MeshShape.Cube, new Vector3(0.06f, 0.14f, 0.42f), new Vector3(0.47f, 0.13f, 0), Palette.Glass);
-        Part(go, "CarBox", MeshShape.Cube, new Vector3(0.56f, 0.44f, 0.54f), new Vector3(-0.16f, 0.1f, 0), Palette.TruckBox);
+        var box = Part(go, "CarBox", MeshShape.Cube, new Vector3(0.56f, 0.44f, 0.54f), new Vector3(-0.16f, 0.1f, 0), Palette.TruckBox);
+        Symbol(box, new Vector3(0, 0.235f, 0));
         foreach (var (x, z) in new[] { (0.28f, 0.26f), (0.28f, -0.26f), (-0.26f, 0.26f), (-0.26f, -0.26f) })
         {
             var wheel = Part(go, "Wheel", MeshShape.Cylinder, new Vector3(0.2f, 0.08f, 0.2f), new Vector3(x, -0.16f, z), Palette.Rubber);
@@ -223,7 +225,21 @@ public sealed class LevelTemplates
             Part(look, "Stripe", MeshShape.Cube, new Vector3(0.1f, 0.13f, 0.8f), new Vector3(-0.3f + (i * 0.3f), 0, 0), Palette.BayStripe);
         }
 
+        // A disc of the cargo's colour in a dark rim, so it reads on the bay's own yellow, and the symbol on it.
+        Part(look, "SymbolRim", MeshShape.Cylinder, new Vector3(0.56f, 0.02f, 0.56f), new Vector3(0, 0.07f, 0), Palette.BayStripe);
+        Part(look, IdSymbol.BayPlateName, MeshShape.Cylinder, new Vector3(0.46f, 0.02f, 0.46f), new Vector3(0, 0.08f, 0), Palette.Bay);
+        Symbol(look, new Vector3(0, 0.095f, 0));
         return go;
+    }
+
+    /// <summary>
+    /// The flat symbol of a cargo id on top of a part; the builder gives it its shape and ink, and
+    /// takes it away for an id without a symbol.
+    /// </summary>
+    private static void Symbol(GameObject parent, Vector3 position)
+    {
+        var symbol = Part(parent, IdSymbol.ObjectName, MeshShape.Cylinder, new Vector3(0.32f, 0.03f, 0.32f), position, Color.White);
+        symbol.AddComponent<IdSymbol>();
     }
 
     private GameObject BuildSwitchLine()

@@ -45,6 +45,7 @@ public static class LiftScene
         var cargo = Place(scene, t.Good, cargoGroup, "good0_0", Start.X, Start.Y, Heights.Cargo);
         cargo.GetComponent<BeltItem>()!.SetCargoId(1);
         ColorTable.Apply(1, cargo);
+        ColorTable.ApplySymbol(1, cargo, ColorTable.InkOn(1));
         var start = Place(scene, t.StartLine, startPos, "line0_0", Start.X, Start.Y, Heights.StartLine);
         start.Transform.EulerAngles = new Vector3(0, Directions.Forward, 0);
         var startBelt = start.GetComponent<Belt>()!;
@@ -62,8 +63,11 @@ public static class LiftScene
         LevelTemplates.Part(upper, "Stilt", MeshShape.Cube, new Vector3(0.2f, 1.5f, 0.2f), new Vector3(0, -0.8f, 0), Palette.ArmBase);
         var bay = Place(scene, t.CarLine, bays, "2_5", BayCell.X, BayCell.Y, UpperDeck);
         bay.GetComponent<CarLine>()!.SetCargoId(1);
+        ColorTable.ApplyToBay(1, bay);
         var truck = Place(scene, t.Car, cars, "car3_5", BayCell.X + 1, BayCell.Y, UpperDeck - 0.03f);
-        ColorTable.Apply(1, truck.Transform.Find("CarBox")!.GameObject);
+        var box = truck.Transform.Find("CarBox")!.GameObject;
+        ColorTable.Apply(1, box);
+        ColorTable.ApplySymbol(1, box, ColorTable.InkOn(1));
 
         var cameraTarget = new Vector3(0.5f, Heights.Bay + 0.5f, 2.5f);
         var camera = parts.Camera.Transform;

@@ -143,17 +143,99 @@ internal static class MeshShapes
             b.Quad(At(o[0], y), At(o[3], y), At(o[4], y), At(o[5], y), up);
         }
 
-        var clockwise = SignedArea(o) < 0f;
-        for (var i = 0; i < o.Length; i++)
+        Sides(b, o, h);
+        return b.Build();
+    }
+
+    /// <summary>A triangle pointing to -x, the symbol of a cargo id.</summary>
+    public static MeshGeometry Triangle() => Prism([new(-0.5f, 0f), new(0.366f, 0.5f), new(0.366f, -0.5f)]);
+
+    /// <summary>A five-pointed star with a point to -x.</summary>
+    public static MeshGeometry Star()
+    {
+        var outline = new Vector2[10];
+        for (var i = 0; i < outline.Length; i++)
         {
-            var p = o[i];
-            var q = o[(i + 1) % o.Length];
+            var radius = i % 2 == 0 ? 0.5f : 0.2f;
+            var angle = MathF.PI * i / 5f;
+            outline[i] = new Vector2(-radius * MathF.Cos(angle), radius * MathF.Sin(angle));
+        }
+
+        return Prism(outline);
+    }
+
+    /// <summary>A diamond, one unit along x and 0.7 across.</summary>
+    public static MeshGeometry Diamond() => Prism([new(-0.5f, 0f), new(0f, 0.35f), new(0.5f, 0f), new(0f, -0.35f)]);
+
+    /// <summary>A plus sign whose arms are 0.32 wide.</summary>
+    public static MeshGeometry Cross()
+    {
+        const float w = 0.16f;
+        const float e = 0.5f;
+        return Prism(
+        [
+            new(-e, -w), new(-e, w), new(-w, w), new(-w, e), new(w, e), new(w, w),
+            new(e, w), new(e, -w), new(w, -w), new(w, -e), new(-w, -e), new(-w, -w),
+        ]);
+    }
+
+    /// <summary>A ring standing on y, one unit across, with a hole 0.6 across.</summary>
+    public static MeshGeometry Ring()
+    {
+        const float outer = 0.5f;
+        const float inner = 0.3f;
+        var b = new MeshBuilder();
+        var top = new Vector3(0f, 0.5f, 0f);
+        for (var s = 0; s < RoundSegments; s++)
+        {
+            var n0 = Around(2f * MathF.PI * s / RoundSegments);
+            var n1 = Around(2f * MathF.PI * (s + 1) / RoundSegments);
+            foreach (var (radius, facing) in (ReadOnlySpan<(float, float)>)[(outer, 1f), (inner, -1f)])
+            {
+                var (p0, p1) = (n0 * radius, n1 * radius);
+                b.Triangle(p0 - top, n0 * facing, p1 - top, n1 * facing, p1 + top, n1 * facing);
+                b.Triangle(p0 - top, n0 * facing, p1 + top, n1 * facing, p0 + top, n0 * facing);
+            }
+
+            foreach (var y in (ReadOnlySpan<Vector3>)[top, -top])
+            {
+                b.Quad((n0 * inner) + y, (n0 * outer) + y, (n1 * outer) + y, (n1 * inner) + y, Vector3.Normalize(y));
+            }
+        }
+
+        return b.Build();
+    }
+
+    /// <summary>An outline every point of which the origin sees (a star-shaped polygon) raised into a prism one unit tall.</summary>
+    private static MeshGeometry Prism(Vector2[] outline)
+    {
+        var b = new MeshBuilder();
+        const float h = 0.5f;
+        foreach (var y in (ReadOnlySpan<float>)[h, -h])
+        {
+            var up = new Vector3(0f, MathF.Sign(y), 0f);
+            for (var i = 0; i < outline.Length; i++)
+            {
+                b.Triangle(new Vector3(0f, y, 0f), At(outline[i], y), At(outline[(i + 1) % outline.Length], y), up);
+            }
+        }
+
+        Sides(b, outline, h);
+        return b.Build();
+    }
+
+    /// <summary>The walls of a prism over an outline, from y = -h to h, facing out.</summary>
+    private static void Sides(MeshBuilder b, Vector2[] outline, float h)
+    {
+        var clockwise = SignedArea(outline) < 0f;
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % outline.Length];
             var d = q - p;
             var outward = Vector3.Normalize(clockwise ? new Vector3(-d.Y, 0f, d.X) : new Vector3(d.Y, 0f, -d.X));
             b.Quad(At(p, -h), At(q, -h), At(q, h), At(p, h), outward);
         }
-
-        return b.Build();
     }
 
     private static MeshGeometry Box(bool includeTop, bool includeRest)

@@ -11,6 +11,11 @@ internal enum MeshKind
     Sphere,
     Cylinder,
     Chevron,
+    Triangle,
+    Star,
+    Diamond,
+    Cross,
+    Ring,
 }
 
 /// <summary>Every primitive mesh, built and uploaded to the GPU once.</summary>
@@ -27,6 +32,11 @@ internal sealed class MeshLibrary : IDisposable
         _meshes[(int)MeshKind.Sphere] = Upload(MeshShapes.Sphere());
         _meshes[(int)MeshKind.Cylinder] = Upload(MeshShapes.Cylinder());
         _meshes[(int)MeshKind.Chevron] = Upload(MeshShapes.Chevron());
+        _meshes[(int)MeshKind.Triangle] = Upload(MeshShapes.Triangle());
+        _meshes[(int)MeshKind.Star] = Upload(MeshShapes.Star());
+        _meshes[(int)MeshKind.Diamond] = Upload(MeshShapes.Diamond());
+        _meshes[(int)MeshKind.Cross] = Upload(MeshShapes.Cross());
+        _meshes[(int)MeshKind.Ring] = Upload(MeshShapes.Ring());
     }
 
     public Mesh this[MeshKind kind] => _meshes[(int)kind];

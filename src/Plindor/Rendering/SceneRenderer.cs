@@ -136,6 +136,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MeshShape.Sphere => MeshKind.Sphere,
             MeshShape.Cylinder => MeshKind.Cylinder,
             MeshShape.Chevron => MeshKind.Chevron,
+            MeshShape.Triangle => MeshKind.Triangle,
+            MeshShape.Star => MeshKind.Star,
+            MeshShape.Diamond => MeshKind.Diamond,
+            MeshShape.Cross => MeshKind.Cross,
+            MeshShape.Ring => MeshKind.Ring,
             _ => MeshKind.Cube,
         };
         BatchFor(mesh, materials[0].Color, mirrored).Add(model);

@@ -42,13 +42,13 @@ public sealed class ChapterFixtureTests
     }
 
     [Fact]
-    public void A_switch_line_without_a_pad_of_its_colour_is_built_with_a_red_marker()
+    public void A_switch_line_without_a_pad_of_its_colour_is_built_with_a_marker_of_its_colour()
     {
         using var level = Build(Record(start: s_cargo, bays: s_bay, statics: Switch(3, 3, 270, 5)));
         var line = Board.At(level.Host, "staticLine", 3, 3);
 
         Assert.NotNull(line.GetComponent<StaticLine>());
-        Assert.Equal(Color.FromBytes(255, 0, 0), Board.ColorOf(line.Transform.GetChild(1).GameObject));
+        Assert.Equal(Color.FromBytes(172, 45, 29), Board.ColorOf(line.Transform.GetChild(1).GameObject));
         var template = level.Runner.Builder.staticLine!;
         Assert.Equal(Board.ColorOf(template.Transform.GetChild(0).GameObject), Board.ColorOf(line.Transform.GetChild(0).GameObject));
         Assert.Empty(Board.Children(level.Host, "rotationBtn"));

@@ -152,12 +152,12 @@ public sealed class LevelBuilderTests
 
     [Theory]
     [InlineData(1, 255, 255, 255)]
-    [InlineData(2, 150, 152, 76)]
-    [InlineData(3, 255, 252, 0)]
-    [InlineData(4, 255, 57, 246)]
-    [InlineData(5, 255, 0, 0)]
-    [InlineData(6, 0, 100, 255)]
-    [InlineData(7, 150, 150, 150)]
+    [InlineData(2, 98, 178, 134)]
+    [InlineData(3, 239, 212, 0)]
+    [InlineData(4, 255, 113, 255)]
+    [InlineData(5, 172, 45, 29)]
+    [InlineData(6, 0, 25, 255)]
+    [InlineData(7, 130, 121, 141)]
     public void Cargo_and_truck_boxes_take_the_colour_of_their_index_and_only_they_change(int index, int r, int g, int b)
     {
         var record = Record(start: Start(3, 1, index), bays: Bay(1, 1, index), cars: Car(0, 1, index));
@@ -174,8 +174,8 @@ public sealed class LevelBuilderTests
 
         // The cab, and the templates themselves, stay as they were.
         Assert.Equal(Board.ColorOf(builder.car.Transform.Find("Cab")!.GameObject), Board.ColorOf(truck.Transform.Find("Cab")!.GameObject));
-        Assert.NotEqual(Color.FromBytes(150, 152, 76), Board.ColorOf(templateBox));
-        Assert.NotEqual(Color.FromBytes(150, 152, 76), Board.ColorOf(builder.good!));
+        Assert.NotEqual(Color.FromBytes(98, 178, 134), Board.ColorOf(templateBox));
+        Assert.NotEqual(Color.FromBytes(98, 178, 134), Board.ColorOf(builder.good!));
     }
 
     [Fact]

@@ -32,9 +32,9 @@ public sealed class LevelFormatTests
 
         Assert.Contains(built, l => l.StartsWith("Cargo 3,1 ", StringComparison.Ordinal) && l.EndsWith(" cargo=2", StringComparison.Ordinal));
         Assert.Contains(built, l => l.StartsWith("CarLines 1,1 ", StringComparison.Ordinal) && l.Contains(" bay=2", StringComparison.Ordinal));
-        Assert.Contains(built, l => l.StartsWith("cars 0,1 ", StringComparison.Ordinal) && l.EndsWith(" box=(255,252,0,1)", StringComparison.Ordinal));
+        Assert.Contains(built, l => l.StartsWith("cars 0,1 ", StringComparison.Ordinal) && l.EndsWith(" box=(239,212,0,1)", StringComparison.Ordinal));
         Assert.Contains(built, l => l.StartsWith("staticLine 4,4 ", StringComparison.Ordinal) && l.Contains("e=<0, 90, 0>", StringComparison.Ordinal)
-            && l.EndsWith(" marker=(255,0,0,1)", StringComparison.Ordinal));
+            && l.EndsWith(" marker=(172,45,29,1)", StringComparison.Ordinal));
         Assert.Contains(built, l => l.StartsWith("rotationBtn 5,5 ", StringComparison.Ordinal) && l.EndsWith(" turn=180 lines=(4, 4)", StringComparison.Ordinal));
         Assert.Contains(built, l => l.StartsWith("robotic 6,6 ", StringComparison.Ordinal) && l.Contains("e=<0, 90, 0>", StringComparison.Ordinal));
         Assert.Contains(built, l => l.StartsWith("roboticBtn 7,7 ", StringComparison.Ordinal) && l.EndsWith(" arm=(6, 6)", StringComparison.Ordinal));
