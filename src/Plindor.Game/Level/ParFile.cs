@@ -16,6 +16,25 @@ public static class ParFile
 
     private static readonly JsonSerializerOptions s_writeOptions = new(JsonSerializerDefaults.Web) { WriteIndented = true };
 
+    /// <summary>
+    /// The par of a level for the game (the success popup, the map): read from the streaming-assets
+    /// folder once per application; none for a level without one. A damaged file is logged once
+    /// and gives no pars, so the game goes on without them.
+    /// </summary>
+    public static int? ParOf(int level) => Engine.Core.Application.Current.GetLocal(static () =>
+    {
+        var app = Engine.Core.Application.Current;
+        try
+        {
+            return new GamePars(Load(app.StreamingAssetsPath));
+        }
+        catch (InvalidDataException e)
+        {
+            app.Log.Warning($"The pars cannot be read ({e.Message}); levels show no par.");
+            return new GamePars(new Dictionary<int, ParRecord>());
+        }
+    }).Pars.GetValueOrDefault(level)?.Par;
+
     /// <summary>The pars by level number; empty when the folder has no pars file.</summary>
     public static IReadOnlyDictionary<int, ParRecord> Load(string contentDir)
     {
@@ -79,4 +98,6 @@ public static class ParFile
     }
 
     internal sealed record ParList(IReadOnlyList<ParRecord?>? Pars);
+
+    private sealed record GamePars(IReadOnlyDictionary<int, ParRecord> Pars);
 }

@@ -86,6 +86,21 @@ public sealed class ParFileTests
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("shipped", 33, 17)]
+    [InlineData("damaged", 33, null)]
+    [InlineData("shipped", 0, null)]
+    public void The_game_reads_the_par_of_a_level_from_its_content_and_goes_on_without_a_damaged_file(string pars, int level, int? expected)
+    {
+        using var folder = new ChapterFolder().With(ParFile.FileName, pars == "shipped"
+            ? File.ReadAllText(Path.Combine(TestScenes.ContentPath, ParFile.FileName))
+            : "{ damaged");
+        using var host = new Engine.Hosting.HeadlessHost(Plindor.Game.Scenes.GameScenes.Create(), folder.Path);
+
+        Assert.Equal(expected, ParFile.ParOf(level));
+        Assert.Equal(pars == "damaged", host.Log.Entries.Any(e => e.Message.Contains("The pars cannot be read", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_folder_without_a_pars_file_has_no_pars()
     {
