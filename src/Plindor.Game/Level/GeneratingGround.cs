@@ -231,6 +231,8 @@ public sealed class GeneratingGround : Component
             }
 
             lineBtn.rotation = item.RotationType;
+            // The pad wears the colour of the switch lines it flips, so the pair is seen at a glance.
+            ColorTable.Apply(item.LineColor, pad);
             if (_staticLines.TryGetValue(item.LineColor, out var lines))
             {
                 lineBtn.lines.AddRange(lines);

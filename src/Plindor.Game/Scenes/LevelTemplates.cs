@@ -158,6 +158,24 @@ public sealed class LevelTemplates
                 controller.delect = delectButton;
                 controller.change = changeButton;
             });
+            var turn = Part(go, "NextTurn", MeshShape.Chevron, new Vector3(0.3f, 0.05f, 0.62f), new Vector3(0, 0.13f, 0), Palette.NextTurn);
+            var remove = go.CreateChild("Remove");
+            remove.Transform.LocalPosition = new Vector3(0, 0.13f, 0);
+            foreach (var angle in new[] { 45f, -45f })
+            {
+                Part(remove, "Bar", MeshShape.Cube, new Vector3(0.1f, 0.05f, 0.66f), Vector3.Zero, Palette.Failure).Transform.LocalEulerAngles = new Vector3(0, angle, 0);
+            }
+
+            go.AddComponent<LineTurnHint>(h =>
+            {
+                h.turn = turn;
+                h.remove = remove;
+            });
+        }
+        else
+        {
+            var heading = Part(go, "Heading", MeshShape.Chevron, new Vector3(0.14f, 0.06f, 0.5f), Vector3.Zero, Palette.Chevron);
+            go.AddComponent<StartBeltHeading>(h => h.arrow = heading);
         }
 
         return go;
@@ -251,6 +269,8 @@ public sealed class LevelTemplates
         BeltBody(go, "Body", Palette.SwitchBelt);
         // Child 1: the marker the builder colours by the line's colour.
         Part(go, "Marker", MeshShape.Cylinder, new Vector3(0.3f, 0.16f, 0.3f), new Vector3(0.3f, 0, 0), Color.White);
+        var other = Part(go, "OtherWay", MeshShape.Chevron, new Vector3(0.26f, 0.04f, 0.56f), new Vector3(0, 0.11f, 0), Palette.OtherWay);
+        go.AddComponent<SwitchLineWays>(w => w.other = other);
         return go;
     }
 
@@ -259,9 +279,10 @@ public sealed class LevelTemplates
         var go = GameObject.CreateTemplate("RotationBtn");
         go.AddComponent<LineBtn>();
         PadZone(go);
-        // The ring lies just over the belt surface, below the pad's zone.
-        Shape(go, MeshShape.Cylinder, new Vector3(0.62f, 0.02f, 0.62f), new Vector3(0, -0.17f, 0), Palette.Pad);
-        Part(go, "Hub", MeshShape.Cylinder, new Vector3(0.3f, 0.03f, 0.3f), new Vector3(0, -0.165f, 0), Palette.PadHub);
+        // The ring lies just over the belt surface, below the pad's zone; the builder paints it the
+        // colour of the switch lines the pad flips.
+        Shape(go, MeshShape.Cylinder, new Vector3(0.8f, 0.03f, 0.8f), new Vector3(0, -0.17f, 0), Palette.Pad);
+        Part(go, "Hub", MeshShape.Cylinder, new Vector3(0.34f, 0.04f, 0.34f), new Vector3(0, -0.165f, 0), Palette.PadHub);
         return go;
     }
 

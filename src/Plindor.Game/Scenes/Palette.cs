@@ -99,7 +99,7 @@ public static class Palette
     /// <summary>A rotation pad's ring and hub.</summary>
     public static readonly Color Pad = Color.Hex("#F2F4F7");
 
-    public static readonly Color PadHub = Color.Hex("#3C7DD9");
+    public static readonly Color PadHub = Color.Hex("#2B2F36");
 
     /// <summary>An arm pad's plate.</summary>
     public static readonly Color ArmPad = Color.Hex("#FFD23F");
@@ -126,4 +126,10 @@ public static class Palette
 
     /// <summary>The second cell of a failure: the other box of a crash.</summary>
     public static readonly Color FailureSoft = Color.Hex("#FF9F5C");
+
+    /// <summary>The arrow over a laid line under the pointer: where the next click turns it.</summary>
+    public static readonly Color NextTurn = Color.Hex("#FF8A3DCC");
+
+    /// <summary>The faint arrow of a switch line: the way it carries after the next flip.</summary>
+    public static readonly Color OtherWay = Color.Hex("#E8EDF366");
 }

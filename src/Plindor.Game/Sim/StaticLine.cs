@@ -24,17 +24,21 @@ public sealed class StaticLine : Component
 
     public float Yaw => line?.EulerAngles.Y ?? 0f;
 
-    public void ChangeRotationRightAndUp() => Flip(_lift, _forward, _lift);
+    public void ChangeRotationRightAndUp() => Flip(0);
 
-    public void ChangeRotationLiftAndRight() => Flip(_forward, _back, _forward);
+    public void ChangeRotationLiftAndRight() => Flip(1);
 
-    public void ChangeRotationUpAndDown() => Flip(_lift, _right, _lift);
+    public void ChangeRotationUpAndDown() => Flip(2);
 
-    public void ChangeRotationRightAndDown() => Flip(_right, _forward, _right);
+    public void ChangeRotationRightAndDown() => Flip(90);
 
-    public void ChangeRotationLiftAndDown() => Flip(_right, _back, _right);
+    public void ChangeRotationLiftAndDown() => Flip(180);
 
-    public void ChangeRotationLiftAndUp() => Flip(_back, _lift, _back);
+    public void ChangeRotationLiftAndUp() => Flip(270);
+
+    /// <summary>The yaw a pad of kind <paramref name="rotation"/> would turn the line to from where it stands now; none for an unknown kind.</summary>
+    public float? YawAfterFlip(int rotation) =>
+        FlipOf(rotation) is { } flip ? (Yaw == flip.Test ? flip.WhenEqual : flip.Otherwise) : null;
 
     /// <summary>Back to the level's first direction with the belt empty, as at the start of the level.</summary>
     public void Init()
@@ -63,15 +67,27 @@ public sealed class StaticLine : Component
 
     protected override void OnDisabled() => GameManager.Instance?.gameRestart.Remove(Init);
 
-    private void Flip(float test, float whenEqual, float otherwise)
+    /// <summary>Each kind of pad: the yaw it tests, the yaw it sets when the line stands there, and the one it sets otherwise.</summary>
+    private (float Test, float WhenEqual, float Otherwise)? FlipOf(int rotation) => rotation switch
     {
-        if (line is null)
+        0 => (_lift, _forward, _lift),
+        1 => (_forward, _back, _forward),
+        2 => (_lift, _right, _lift),
+        90 => (_right, _forward, _right),
+        180 => (_right, _back, _right),
+        270 => (_back, _lift, _back),
+        _ => null,
+    };
+
+    private void Flip(int rotation)
+    {
+        if (line is null || YawAfterFlip(rotation) is not { } yaw)
         {
             return;
         }
 
         var e = line.EulerAngles;
-        line.EulerAngles = new(e.X, e.Y == test ? whenEqual : otherwise, e.Z);
+        line.EulerAngles = new(e.X, yaw, e.Z);
         _belt?.SetNextBelt();
     }
 }

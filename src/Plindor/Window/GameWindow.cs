@@ -19,6 +19,8 @@ internal sealed class GameWindow : IDisposable
 {
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
+    private const int MinWidth = 1024;
+    private const int MinHeight = 576;
     private const int MaxTicksPerFrame = 5;
 
     private readonly Log _log;
@@ -65,6 +67,9 @@ internal sealed class GameWindow : IDisposable
             log.Error("The window could not be opened: the graphics driver needs OpenGL 3.3.");
             return null;
         }
+
+        // Below this size the smallest UI text (tooltips, hint rows) would be too small to read.
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
         // Escape belongs to the game, not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -152,7 +152,7 @@ public sealed class ChapterFixtureTests
     [Theory]
     [InlineData("level2.json", 3)]
     [InlineData("level3.json", 6)]
-    public void A_rotation_pads_tile_takes_the_colour_of_its_lines_and_the_pad_keeps_its_own(string fileName, int color)
+    public void A_rotation_pad_and_its_tile_take_the_colour_of_its_lines_and_the_hub_keeps_its_own(string fileName, int color)
     {
         using var level = Build(Record(start: s_cargo, bays: s_bay, statics: Switch(1, 1, 0, color), pads: Pad(2, 2, color, 0)), fileName);
         var host = level.Host;
@@ -163,7 +163,7 @@ public sealed class ChapterFixtureTests
         var lineColor = Board.ColorOf(Board.At(host, "staticLine", 1, 1).Transform.GetChild(1).GameObject);
         Assert.Equal(ColorTable.Of(color), lineColor);
         Assert.Equal(lineColor, Board.ColorOf(tile));
-        Assert.Equal(Board.ColorOf(builder.rotationBtn!), Board.ColorOf(pad));
+        Assert.Equal(lineColor, Board.ColorOf(pad));
         Assert.Equal(Board.ColorOf(builder.rotationBtn!.Transform.Find("Hub")!.GameObject), Board.ColorOf(pad.Transform.Find("Hub")!.GameObject));
         Assert.NotEqual(lineColor, Board.ColorOf(builder.ground!));
     }

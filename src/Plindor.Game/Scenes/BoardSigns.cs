@@ -1,0 +1,109 @@
+using System.Numerics;
+using Plindor.Engine.Core;
+using Plindor.Game.Core;
+using Plindor.Game.Sim;
+
+namespace Plindor.Game.Scenes;
+
+/// <summary>
+/// Shows on a switch line the way it will carry after the next flip, as a faint arrow beside
+/// the strong chevrons of the way it carries now. The flip is that of the pads of its colour.
+/// </summary>
+public sealed class SwitchLineWays : Component
+{
+    /// <summary>The faint arrow; turned in world space to the other way.</summary>
+    public GameObject? other;
+
+    private StaticLine? _line;
+    private int? _padRotation;
+
+    protected override void OnCreate() => _line = GameObject.GetComponent<StaticLine>();
+
+    protected override void OnFirstFrame()
+    {
+        // The builder hands each pad its lines; the line finds the first pad that flips it.
+        var pads = new List<LineBtn>();
+        GameObject.Scene?.Find("rotationBtn")?.GetComponentsInChildren(pads);
+        _padRotation = pads.Find(p => _line is not null && p.lines.Contains(_line))?.rotation;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        var next = _padRotation is { } rotation ? _line?.YawAfterFlip(rotation) : null;
+        var shown = next is not null && next != _line?.Yaw;
+        other?.SetActive(shown);
+        if (shown)
+        {
+            other!.Transform.EulerAngles = new Vector3(0, next!.Value, 0);
+        }
+    }
+}
+
+/// <summary>
+/// An arrow at the front edge of a start belt, beside its cargo, so the way the cargo will leave
+/// stays in sight while the box covers the belt's own chevrons.
+/// </summary>
+public sealed class StartBeltHeading : Component
+{
+    /// <summary>How far from the cell's middle the arrow stands: between the box and the cell's edge.</summary>
+    public const float Reach = 0.39f;
+
+    public GameObject? arrow;
+
+    protected override void OnFirstFrame()
+    {
+        var belt = GameObject.GetComponent<Belt>();
+        if (arrow is null || belt is null || Directions.YawOf(Directions.CodeOf(belt.OutgoingDirection) ?? -1) is not { } yaw)
+        {
+            arrow?.SetActive(false);
+            return;
+        }
+
+        arrow.Transform.Position = Transform.Position + (belt.OutgoingDirection * Reach) + new Vector3(0, 0.1f, 0);
+        arrow.Transform.EulerAngles = new Vector3(0, yaw, 0);
+    }
+}
+
+/// <summary>
+/// While the pointer rests on a laid line that may be edited, shows where the next click turns
+/// it, or a cross when the next click removes it.
+/// </summary>
+public sealed class LineTurnHint : Component
+{
+    /// <summary>The arrow of the next direction.</summary>
+    public GameObject? turn;
+
+    /// <summary>The cross shown when the next click removes the line.</summary>
+    public GameObject? remove;
+
+    private LineController? _line;
+    private bool _over;
+
+    protected override void OnCreate()
+    {
+        _line = GameObject.GetComponent<LineController>();
+        Show(null);
+    }
+
+    protected override void OnPointerEnter() => _over = true;
+
+    protected override void OnPointerLeave() => _over = false;
+
+    protected override void OnAfterFrame()
+    {
+        var editing = _over && BeltManager.Instance?.isCreateLine == true && _line is not null;
+        Show(editing ? (_line!.Direction + 1) % 5 : null);
+    }
+
+    /// <summary>Shows the next direction code; 4 is the removal after the last direction; none hides both.</summary>
+    private void Show(int? next)
+    {
+        var yaw = next is { } code ? Directions.YawOf(code) : null;
+        turn?.SetActive(yaw is not null);
+        remove?.SetActive(next == 4);
+        if (yaw is { } y)
+        {
+            turn!.Transform.EulerAngles = new Vector3(0, y, 0);
+        }
+    }
+}
