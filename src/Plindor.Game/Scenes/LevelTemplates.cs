@@ -195,7 +195,12 @@ public sealed class LevelTemplates
         go.Tag = BeltItem.CargoTag;
         // The box sits on the belt surface; the crash zone is a little wider than the box.
         Shape(go, MeshShape.Cube, new Vector3(0.5f, 0.42f, 0.5f), new Vector3(0, 0.16f, 0), Palette.Cargo);
-        Part(go, "Tape", MeshShape.Cube, new Vector3(0.52f, 0.06f, 0.12f), new Vector3(0, 0.37f, 0), Palette.CargoTape);
+        // The tape shows only where it runs over the edges, so the symbol in the middle of the lid stays clear.
+        foreach (var x in (ReadOnlySpan<float>)[-0.2f, 0.2f])
+        {
+            Part(go, "Tape", MeshShape.Cube, new Vector3(0.12f, 0.06f, 0.12f), new Vector3(x, 0.37f, 0), Palette.CargoTape);
+        }
+
         Symbol(go, new Vector3(0, 0.41f, 0));
         go.AddComponent<BoxCollider>(c =>
         {
