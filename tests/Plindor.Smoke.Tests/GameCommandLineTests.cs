@@ -57,6 +57,8 @@ public sealed class GameCommandLineTests
         { ["play", "--level"], "'--level'" },
         { ["verify", "--content", "/no/such/folder"], "The folder '/no/such/folder' given to --content does not exist" },
         { ["verify", "--content", ".", "--content", "."], "The option --content is given more than once" },
+        { ["solve", "--write", "--write"], "The option --write is given more than once" },
+        { ["solve", "--write", "yes"], "Unrecognized command or argument 'yes'" },
         { ["solve", "--level", "34"], "--level needs a level number from 1 to 33, not '34'" },
         { ["solve", "--content", "/no/such/folder"], "The folder '/no/such/folder' given to --content does not exist" },
     };

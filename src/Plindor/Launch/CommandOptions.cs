@@ -1,11 +1,12 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Plindor.Launch;
 
 /// <summary>
-/// The options of the command line are made here alike: each takes one value, may be given once,
-/// and a value it cannot use is refused in one line naming the option and the value.
+/// The options of the command line are made here alike: each takes one value (a flag none), may be
+/// given once, and a value it cannot use is refused in one line naming the option and the value.
 /// </summary>
 internal static class CommandOptions
 {
@@ -34,13 +35,15 @@ internal static class CommandOptions
                 return default;
             }
         };
-        option.Validators.Add(result =>
-        {
-            if (result.IdentifierTokenCount > 1)
-            {
-                result.AddError($"The option {name} is given more than once.");
-            }
-        });
+        option.Validators.Add(RefuseRepeats);
+        return option;
+    }
+
+    /// <summary>An option without a value, there or not.</summary>
+    public static Option<bool> Flag(string name, string description)
+    {
+        var option = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
+        option.Validators.Add(RefuseRepeats);
         return option;
     }
 
@@ -55,6 +58,14 @@ internal static class CommandOptions
                 : throw new ArgumentException(max == int.MaxValue
                     ? $"{name} needs {what} from {min} up, not '{value}'."
                     : $"{name} needs {what} from {min} to {max}, not '{value}'."));
+
+    private static void RefuseRepeats(OptionResult result)
+    {
+        if (result.IdentifierTokenCount > 1)
+        {
+            result.AddError($"The option {result.Option.Name} is given more than once.");
+        }
+    }
 
     /// <summary>A folder that exists.</summary>
     public static Option<string> Folder(string name, string description) =>

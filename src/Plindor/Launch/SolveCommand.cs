@@ -11,7 +11,7 @@ internal static class SolveCommand
     {
         var content = CommandOptions.Folder("--content", "Read the levels from DIR instead of the game's content folder.");
         var level = CommandOptions.Whole("--level", "N", "Solve this level only.", 1, LevelMap.LastLevel, "a level number");
-        var write = new Option<bool>("--write") { Description = "Store the pars found in the content folder's pars file, which verify and the game read." };
+        var write = CommandOptions.Flag("--write", "Store the pars found in the content folder's pars file, which verify and the game read.");
         var command = new Command("solve", "Find each level's par with the game's own belts: the fewest lines that win it, and how many boards of that many lines win. One line per level.")
         {
             content, level, write,
