@@ -219,7 +219,7 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
-    public void Quit_tells_every_enabled_component_once()
+    public void Quit_tells_every_enabled_component_once_then_raises_closing_once()
     {
         var record = new CallRecord();
         using var host = TestHost.Open(scene =>
@@ -229,11 +229,12 @@ public sealed class FrameOrderTests
         });
         host.Step();
         record.Take();
+        host.App.Closing.Add(() => record.Add("closing"));
 
         host.App.Quit();
         host.App.Quit();
 
         Assert.True(host.App.QuitRequested);
-        Assert.Equal(["On.quit"], record.Take());
+        Assert.Equal(["On.quit", "closing"], record.Take());
     }
 }

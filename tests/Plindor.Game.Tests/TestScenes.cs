@@ -70,6 +70,23 @@ internal static class TestScenes
         Assert.True(stored.Flush());
     }
 
+    /// <summary>A stored setting of a data folder as it is on disk, or none.</summary>
+    public static int? StoredSetting(string dataDir, string key)
+    {
+        using var log = new Log();
+        var stored = new SettingsStore(Path.Combine(dataDir, AppPaths.SettingsFileName), log);
+        return stored.HasKey(key) ? stored.GetInt(key) : null;
+    }
+
+    /// <summary>Writes one setting into the settings file of a data folder, keeping the others.</summary>
+    public static void StoreSetting(string dataDir, string key, int value)
+    {
+        using var log = new Log();
+        var stored = new SettingsStore(Path.Combine(dataDir, AppPaths.SettingsFileName), log);
+        stored.SetInt(key, value);
+        Assert.True(stored.Flush());
+    }
+
     /// <summary>Removes the settings file, so that the next store shows up as a new file.</summary>
     public static void ForgetStoredFile(string dataDir) => File.Delete(Path.Combine(dataDir, AppPaths.SettingsFileName));
 

@@ -110,6 +110,12 @@ public sealed class Application
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Raised once when the application ends, whoever ends it: the game's own quit or the player
+    /// closing the window. Plain objects that hold state worth keeping listen here.
+    /// </summary>
+    public Signal Closing { get; } = new();
+
     public Scene CurrentScene => _scene ?? throw new InvalidOperationException("No scene is loaded yet.");
 
     public bool HasScene => _scene is not null;
@@ -208,6 +214,8 @@ public sealed class Application
         {
             _quit[i]?.OnApplicationQuit();
         }
+
+        Closing.Raise();
     }
 
     /// <summary>Runs one frame of exactly one tick, in the fixed order of the engine.</summary>

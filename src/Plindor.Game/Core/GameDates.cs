@@ -20,11 +20,16 @@ public sealed class GameDates
     {
     }
 
-    /// <summary>The progress of the current application, loaded from the settings at the first access.</summary>
+    /// <summary>
+    /// The progress of the current application, loaded from the settings at the first access and
+    /// saved again when the application closes, so that progress held only in memory (the
+    /// first-run choice) survives the window being closed.
+    /// </summary>
     public static GameDates Instance => Application.Current.GetLocal(static () =>
     {
         var dates = new GameDates();
         dates.LoadData();
+        Application.Current.Closing.Add(dates.SaveData);
         return dates;
     });
 

@@ -20,8 +20,11 @@ public static class GameScenes
     public static SceneList Create() => new SceneList()
         .Add(TitleScene.Name, TitleScene.Build)
         .Add(GameScene.Name, GameScene.Build)
+        .Add(NavScene.Name, NavScene.Build)
+        .Add(NewPlayerScene.Name, NewPlayerScene.Build)
         .Add(GameScene.SingleChapterName, GameScene.BuildSingleChapter)
         .Add(LiftScene.Name, LiftScene.Build)
+        .Add(LevelGridScene.Name, LevelGridScene.Build)
         .Add(DebugScene.Name, DebugScene.Build);
 
     /// <summary>The templates the scenes and level files load by path.</summary>

@@ -132,4 +132,25 @@ public static class Palette
 
     /// <summary>The faint arrow of a switch line: the way it carries after the next flip.</summary>
     public static readonly Color OtherWay = Color.Hex("#E8EDF366");
+
+    /// <summary>The land of the level map.</summary>
+    public static readonly Color MapGrass = Color.Hex("#3E8E5E");
+
+    /// <summary>The map's road and the marks painted on it.</summary>
+    public static readonly Color Road = Color.Hex("#3B4049");
+
+    public static readonly Color RoadMark = Color.Hex("#E8EDF3");
+
+    /// <summary>Trees along the map.</summary>
+    public static readonly Color Trunk = Color.Hex("#7A5234");
+
+    public static readonly Color Leaves = Color.Hex("#2F7A4A");
+
+    /// <summary>The padlock on a locked level's marker.</summary>
+    public static readonly Color Lock = Color.Hex("#4A5566");
+
+    public static readonly Color LockShackle = Color.Hex("#C9D2DE");
+
+    /// <summary>The star of a won level.</summary>
+    public static readonly Color Star = Color.Hex("#FFD23F");
 }

@@ -1,0 +1,39 @@
+using Plindor.Engine.Core;
+using Plindor.Engine.Rendering;
+
+namespace Plindor.Game.Ui.Map;
+
+/// <summary>What a level marker shows of the player's progress.</summary>
+public enum MarkerState
+{
+    Won,
+    Open,
+    Locked,
+}
+
+/// <summary>
+/// The mesh a level marker stands on. It carries the marker's level and state, and paints
+/// itself in the colour of that state until the marker is chosen.
+/// </summary>
+public sealed class MapMarker : Component
+{
+    public int level;
+
+    public MarkerState state;
+
+    /// <summary>The colour of <see cref="state"/>, set by the scene.</summary>
+    public Color stateColor;
+
+    /// <summary>Won up to the finished level, open one past it, locked beyond.</summary>
+    public static MarkerState StateOf(int level, int finishLevel) =>
+        level <= finishLevel ? MarkerState.Won : level == finishLevel + 1 ? MarkerState.Open : MarkerState.Locked;
+
+    /// <summary>Paints the mesh in the colour of the state again, as it was before the marker was chosen.</summary>
+    public void ShowState()
+    {
+        if (GameObject.GetComponent<MeshRenderer>() is { } mesh)
+        {
+            mesh.Material.Color = stateColor;
+        }
+    }
+}
