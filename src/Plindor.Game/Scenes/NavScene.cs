@@ -6,6 +6,9 @@ using Plindor.Engine.Rendering;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
+using Plindor.Game.Services.Lua;
+using Plindor.Game.Ui;
+using Plindor.Game.Ui.Actions;
 using Plindor.Game.Ui.Hints;
 using Plindor.Game.Ui.Map;
 
@@ -63,6 +66,8 @@ public static class NavScene
         scene.CreateObject("CameraCull").AddComponent<CameraCullObj>();
         BuildLabels(scene, markers);
         BuildUi(scene, camera, dates);
+        GameScenes.AddKeysAndTooltips(scene);
+        scene.CreateObject("NavPanel").AddComponent<NavPanel>();
     }
 
     private static Camera AddCamera(Scene scene, float z)
@@ -273,15 +278,14 @@ public static class NavScene
         var won = Math.Clamp(dates.FinishLevel, 0, dates.TotalLevels);
         GameScenes.AddText(progress, "Text", $"★ {won} of {dates.TotalLevels} levels won", 24f, Palette.TextMuted).Align = TextAlign.Left;
 
-        var sound = GameScenes.AddButton(canvas, "SoundBtn", "", Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-108f, 24f), new Vector2(68f, 68f));
-        var quit = GameScenes.AddButton(canvas, "QuitBtn", "", Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(68f, 68f));
-        quit.GameObject.GetComponent<UiImage>()!.Sprite = new Sprite("quit", "✕", Palette.TextLight);
+        var sound = GameScenes.AddIconButton(canvas, "SoundBtn", Icons.SoundOn, "Sound", [GameAction.Sound], Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-108f, 24f), 68f);
+        var quit = GameScenes.AddIconButton(canvas, "QuitBtn", Icons.Quit, "Save and quit", [], Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-24f, 24f), 68f);
         canvas.AddComponent<NavUIManager>(nav =>
         {
             nav.quitBtn = quit;
             nav.soundBtn = sound;
-            nav.soundOn = new Sprite("soundOn", "♪", Palette.TextLight);
-            nav.soundOff = new Sprite("soundOff", "♪", Palette.ButtonDisabled);
+            nav.soundOn = Sprite.Of("soundOn", Icons.SoundOn, Palette.TextLight);
+            nav.soundOff = Sprite.Of("soundOff", Icons.SoundOff, Palette.TextLight);
         });
 
         var bar = GameScenes.AddRect(canvas, "SliderBar", new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(820f, 74f));
@@ -303,7 +307,8 @@ public static class NavScene
         });
 
         var hint = GameScenes.AddRect(canvas, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(900f, 32f));
-        GameScenes.AddText(hint, "Text", "Click a level to drive there  ·  drag, scroll or ← → to look along the map", 22f, Palette.TextLight);
+        var keys = $"{GameKeys.Describe(GameAction.Left)}, {GameKeys.Describe(GameAction.Right)}";
+        GameScenes.AddText(hint, "Text", $"Click a level to drive there  ·  drag, scroll or {keys} to look along the map", 22f, Palette.TextLight);
 
         BuildReminder(canvas);
     }

@@ -98,6 +98,13 @@ public static class Icons
         new IconStroke([new(17.5f, 6.5f), new(6.5f, 17.5f)], 2.8f),
     ]);
 
+    /// <summary>A power sign: save and leave the game.</summary>
+    public static readonly VectorIcon Quit = new(
+    [
+        new IconArc(s_middle, 7.5f, -45f, 225f, Stroke),
+        new IconStroke([new(12f, 3f), new(12f, 11.5f)], Stroke),
+    ]);
+
     /// <summary>An arrow bending back to the left: take the last step back.</summary>
     public static readonly VectorIcon Undo = new(
     [

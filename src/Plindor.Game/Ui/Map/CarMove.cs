@@ -3,6 +3,7 @@ using Plindor.Engine.Core;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
 using Plindor.Game.Scenes;
+using Plindor.Game.Services.Lua;
 using Plindor.Game.Sim;
 
 namespace Plindor.Game.Ui.Map;
@@ -59,7 +60,8 @@ public sealed class CarMove : Singleton<CarMove>
     {
         var dates = GameDates.Instance;
         dates.currentLevel = i;
-        DisposeLuaEnvironment();
+        // The game scene starts its scripts in a fresh environment, not in the one the map's ran in.
+        LuaMgr.Instance.Dispose();
         (dates.chapter, dates.level) = LevelMap.Locate(i);
         App.LoadScene(GameScene.Name, async: true);
     }
@@ -90,11 +92,6 @@ public sealed class CarMove : Singleton<CarMove>
         {
             Transform.EulerAngles = new Vector3(0f, target.Z > Transform.Position.Z ? 0f : 180f, 0f);
         }
-    }
-
-    /// <summary>The game scene starts its scripts in a fresh environment, not in the one the map's scripts ran in.</summary>
-    private static void DisposeLuaEnvironment()
-    {
     }
 
     /// <summary>The marker may stand in a piece of the map culled by now, so inactive objects count too.</summary>

@@ -1,11 +1,12 @@
 using Plindor.Engine.Core;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
+using Plindor.Game.Ui.Actions;
 
 namespace Plindor.Game.Ui.Map;
 
-/// <summary>The map's own buttons: quit (which saves the progress first) and the sound switch.</summary>
-public sealed class NavUIManager : Component
+/// <summary>The map's own buttons: quit (which saves the progress first) and the sound switch, which its key also flips.</summary>
+public sealed class NavUIManager : Component, IActionHandler
 {
     public UiButton? quitBtn;
 
@@ -33,6 +34,10 @@ public sealed class NavUIManager : Component
         music?.PlayBgMusic();
     }
 
+    protected override void OnEnabled() => ActionRouter.Handlers.Add(this, ActionLayer.Screen);
+
+    protected override void OnDisabled() => ActionRouter.Handlers.Remove(this);
+
     protected override void OnDestroyed()
     {
         quitBtn?.OnClick.Remove(SystemQuit);
@@ -40,22 +45,17 @@ public sealed class NavUIManager : Component
     }
 
     /// <summary>Flips the mute of the background music, as the sound button of every scene does.</summary>
-    public void BgSound()
+    public void BgSound() => Show(MusicManager.ToggleMute() ? soundOff : soundOn);
+
+    public bool OnAction(GameAction action)
     {
-        var dates = GameDates.Instance;
-        dates.IsMute = !dates.IsMute;
-        var music = MusicManager.Instance;
-        music?.PlayClickMusic();
-        if (dates.IsMute)
+        if (action != GameAction.Sound)
         {
-            music?.MuteMusic();
-            Show(soundOff);
+            return false;
         }
-        else
-        {
-            music?.UnMuteMusic();
-            Show(soundOn);
-        }
+
+        BgSound();
+        return true;
     }
 
     /// <summary>Stores the progress, then ends the application.</summary>

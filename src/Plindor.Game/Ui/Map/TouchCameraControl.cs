@@ -1,12 +1,13 @@
 using System.Numerics;
 using Plindor.Engine.Core;
 using Plindor.Engine.Input;
+using Plindor.Game.Ui.Actions;
 
 namespace Plindor.Game.Ui.Map;
 
 /// <summary>
 /// Lets the player move the map camera along z: drag the map with the pointer, turn the wheel
-/// or hold the left and right arrow keys. Each moves a target depth, held within the bounds,
+/// or hold the keys of the left and right directions (the arrow keys, A and D). Each moves a target depth, held within the bounds,
 /// that the camera glides to.
 /// </summary>
 public sealed class TouchCameraControl : Component
@@ -56,6 +57,20 @@ public sealed class TouchCameraControl : Component
 
     protected override void OnFirstFrame() => targetPosition = Transform.Position;
 
+    /// <summary>A key of the action is held down, as the game's key table names them.</summary>
+    private bool Held(GameAction action)
+    {
+        foreach (var chord in GameKeys.Table.ChordsOf(action))
+        {
+            if (Input.GetKey(chord.Key) && chord.Held.All(Input.GetKey))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     protected override void OnFrame()
     {
         var pointer = new Vector3(Input.PointerPosition, 0f);
@@ -83,7 +98,7 @@ public sealed class TouchCameraControl : Component
             MoveTarget(-Input.Scroll * wheelStep);
         }
 
-        var keys = (Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.Left) ? 1f : 0f);
+        var keys = (Held(GameAction.Right) ? 1f : 0f) - (Held(GameAction.Left) ? 1f : 0f);
         if (keys != 0f)
         {
             MoveTarget(keys * keySpeed * Time.DeltaTime);

@@ -63,8 +63,7 @@ public sealed class FirstRunTests
 
         Assert.Equal(10, TestScenes.StoredFinishLevel(data.Path));
         Assert.Equal(1, TestScenes.StoredSetting(data.Path, NewPlayer.NewKey));
-        using var next = Open(data.Path, TitleScene.Name);
-        next.Click("PlayBtn");
+        using var next = Open(data.Path, NewPlayerScene.Name);
         next.Step();
         Assert.Equal(NavScene.Name, next.Scene.Name);
         Assert.Equal(10, GameDates.Instance.FinishLevel);
@@ -104,6 +103,22 @@ public sealed class FirstRunTests
 
         host.Click("SoundBtn");
         Assert.Equal((false, false, nav.soundOn), (GameDates.Instance.IsMute, bg.Mute, icon.Sprite));
+    }
+
+    [Fact]
+    public void The_sound_key_does_what_the_sound_button_does()
+    {
+        using var data = new TempDataDir();
+        using var host = MapSupport.OpenMap(data.Path, 3);
+        var icon = host.Find("SoundBtn").GetComponent<Plindor.Engine.Ui.UiImage>()!;
+        var nav = host.Scene.FindComponent<NavUIManager>()!;
+
+        host.App.Input.SetKey(Plindor.Engine.Input.Key.M, true);
+        host.Step();
+        host.App.Input.SetKey(Plindor.Engine.Input.Key.M, false);
+        host.Step();
+
+        Assert.Equal((true, nav.soundOff), (GameDates.Instance.IsMute, icon.Sprite));
     }
 
     [Fact]

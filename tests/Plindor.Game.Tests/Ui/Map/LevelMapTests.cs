@@ -4,6 +4,7 @@ using Plindor.Engine.Platform;
 using Plindor.Engine.Rendering;
 using Plindor.Game.Core;
 using Plindor.Game.Scenes;
+using Plindor.Game.Services.Lua;
 using Plindor.Game.Ui;
 using Plindor.Game.Ui.Map;
 
@@ -160,6 +161,19 @@ public sealed class LevelMapTests
         Assert.Equal(21, CarMove.Instance!.TargetLevel);
         Assert.True(host.RunUntil(() => host.Scene.Name == GameScene.Name, 5));
         Assert.Equal(21, GameDates.Instance.currentLevel);
+    }
+
+    [Fact]
+    public void The_map_runs_its_scripts_and_leaving_for_a_level_disposes_of_their_environment()
+    {
+        using var data = new TempDataDir();
+        using var host = MapSupport.OpenMap(data.Path, 20);
+        Assert.True(LuaMgr.Instance.HasEnvironment);
+
+        MapSupport.PressMarker(host, 5);
+
+        Assert.False(LuaMgr.Instance.HasEnvironment);
+        Assert.Equal(NavScene.Name, host.Scene.Name);
     }
 
     [Theory]

@@ -120,7 +120,9 @@ public sealed class MapCameraTests
     [InlineData(Key.Left, 100f, 1f, 76f)]
     [InlineData(Key.Left, 10f, 2f, 1f)]
     [InlineData(Key.Right, 250f, 2f, 255f)]
-    public void Holding_an_arrow_key_moves_the_map_within_the_bounds(Key key, float start, float seconds, float expectedTarget)
+    [InlineData(Key.D, 100f, 1f, 124f)]
+    [InlineData(Key.A, 100f, 1f, 76f)]
+    public void Holding_a_key_of_the_left_or_right_direction_moves_the_map_within_the_bounds(Key key, float start, float seconds, float expectedTarget)
     {
         using var data = new TempDataDir();
         using var host = MapSupport.OpenMap(data.Path, 33);
