@@ -12,7 +12,8 @@ namespace Plindor.Game.Scenes;
 /// <summary>
 /// The in-level control panel of the game scene: Start at the bottom with the two restarts beside
 /// it, the four direction buttons at the bottom right as the screen shows the directions, and
-/// home, sound and idea at the top right. The ten buttons are direct children of the panel.
+/// home, sound and idea at the top right. The run controls stand in a bottom bar that keeps clear
+/// of the banner; the panel finds its ten buttons by name.
 /// </summary>
 internal static class GamePanel
 {
@@ -24,8 +25,9 @@ internal static class GamePanel
     {
         var panel = canvas.CreateChild("MainUIController");
         panel.AddComponent<UiRect>().Stretch();
+        var bar = BuildBottomBar(panel, ads);
 
-        var start = GameScenes.AddButton(panel, "StartBtn", "Start", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(240, 76));
+        var start = GameScenes.AddButton(bar, "StartBtn", "Start", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(240, 76));
         start.GameObject.AddComponent<Tooltip>(t =>
         {
             t.label = "Start the run";
@@ -41,9 +43,9 @@ internal static class GamePanel
         });
 
         var bottom = new Vector2(0.5f, 1f);
-        GameScenes.AddIconButton(panel, "RestartBtn", Icons.Restart, "Restart, lines kept", [GameAction.Restart],
+        GameScenes.AddIconButton(bar, "RestartBtn", Icons.Restart, "Restart, lines kept", [GameAction.Restart],
             Palette.ButtonSecondary, bottom, new Vector2(-172, -34), Small);
-        GameScenes.AddIconButton(panel, "RestartAllBtn", Icons.Clear, "Restart, every line removed", [GameAction.RestartAll],
+        GameScenes.AddIconButton(bar, "RestartAllBtn", Icons.Clear, "Restart, every line removed", [GameAction.RestartAll],
             Palette.ButtonSecondary, bottom, new Vector2(-244, -34), Small);
 
         var topRight = new Vector2(1f, 0f);
@@ -54,8 +56,8 @@ internal static class GamePanel
         GameScenes.AddIconButton(panel, "IdeaBtn", Icons.Idea, "Show the answer", [GameAction.Idea],
             Palette.ButtonSecondary, topRight, new Vector2(-24 - (2 * (Step + 6)), 20), Small);
 
-        AddDirections(panel);
-        AddLoopNotice(panel);
+        AddDirections(bar);
+        AddLoopNotice(bar, panel);
 
         var adUi = BuildAdOffer(canvas, ads);
         return panel.AddComponent<MainUIController>(c =>
@@ -64,6 +66,26 @@ internal static class GamePanel
             c.soundOff = Sprite.Of("soundOff", Icons.SoundOff, Palette.TextLight);
             c.adUi = adUi;
         });
+    }
+
+    /// <summary>
+    /// The strip along the bottom that holds the run controls. Its top edge stands at the height
+    /// the ad layout gives it, and it is as tall as the lower of those heights, so with the banner
+    /// closed the controls sit at the window's bottom and while a banner may show they stand
+    /// clear above it.
+    /// </summary>
+    private static GameObject BuildBottomBar(GameObject panel, NewADControl ads)
+    {
+        var bar = panel.CreateChild("BottomBar");
+        bar.AddComponent<UiRect>(r =>
+        {
+            r.AnchorMin = new Vector2(0, 1);
+            r.AnchorMax = new Vector2(1, 1);
+            r.Pivot = new Vector2(0.5f, 0);
+            r.Size = new Vector2(0, GameUIController.ClosedHeight);
+        });
+        ads.ui = AdLayer.AddLayout(bar);
+        return bar;
     }
 
     /// <summary>The cross of direction buttons: each one where its direction points on screen.</summary>
@@ -95,9 +117,9 @@ internal static class GamePanel
         GameScenes.AddText(caption, "Text", "New belts point", 18, Palette.TextMuted);
     }
 
-    private static void AddLoopNotice(GameObject panel)
+    private static void AddLoopNotice(GameObject bar, GameObject panel)
     {
-        var banner = GameScenes.AddRect(panel, "LoopNotice", new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(760, 48));
+        var banner = GameScenes.AddRect(bar, "LoopNotice", new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(760, 48));
         banner.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Shade;

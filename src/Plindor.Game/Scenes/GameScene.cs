@@ -97,7 +97,9 @@ public static class GameScene
         var number = GameScenes.AddText(numberRect, "Text", "", 40, Palette.TextLight);
         number.Align = TextAlign.Right;
 
-        GamePanel.Build(canvas, AdLayer.AddService(scene, banner: false));
+        var ads = AdLayer.AddService(scene, banner: true);
+        GamePanel.Build(canvas, ads);
+        framing.BottomLift = () => ads.ui.IsAlive() ? ads.ui!.Lift : 0f;
         scene.CreateObject("UIManager").AddComponent<UIManager>();
         PopupTemplates.AddFailureMarks(scene);
         HintPanels.Build(canvas);

@@ -1,34 +1,51 @@
 using System.Numerics;
 using Plindor.Engine.Core;
 using Plindor.Engine.Rendering;
+using Plindor.Engine.Ui;
 using Plindor.Game.Level;
 
 namespace Plindor.Game.Scenes;
 
-/// <summary>Keeps the whole level in view: whenever a new level stands, the camera frames its cells.</summary>
+/// <summary>
+/// Keeps the whole level in view between the UI at the top and the run controls at the bottom:
+/// whenever a new level stands, or the controls move (a banner came or went), the camera frames
+/// its cells in the band left free.
+/// </summary>
 public sealed class LevelCamera : Component
 {
     /// <summary>The camera looks down at this angle toward -X, so +Z runs right and -X up the screen.</summary>
     public const float Pitch = 60f;
 
+    /// <summary>UI reference pixels the badge, the top buttons and the script line keep at the top.</summary>
+    public const float TopReserve = 150f;
+
+    /// <summary>UI reference pixels the run controls keep at the bottom while no banner is under them.</summary>
+    public const float BottomReserve = 130f;
+
     private LevelData? _framed;
+    private float _framedLift;
 
     /// <summary>Where the level is read from; either builder.</summary>
     public Func<LevelData?> Level { get; set; } = () => null;
 
+    /// <summary>How far (UI reference pixels) the run controls stand above their place at the bottom now.</summary>
+    public Func<float> BottomLift { get; set; } = () => 0f;
+
     protected override void OnAfterFrame()
     {
         var level = Level();
-        if (level is null || level == _framed)
+        var lift = BottomLift();
+        if (level is null || (level == _framed && lift == _framedLift))
         {
             return;
         }
 
         _framed = level;
-        Frame(level);
+        _framedLift = lift;
+        Frame(level, lift);
     }
 
-    private void Frame(LevelData level)
+    private void Frame(LevelData level, float lift)
     {
         var cells = level.Ground.Select(g => (g.X, g.Y))
             .Concat(level.StartPos.Select(s => (s.X, s.Y)))
@@ -53,11 +70,18 @@ public sealed class LevelCamera : Component
         var aspect = App.Screen.Width / App.Screen.Height;
         var pitch = Pitch * MathF.PI / 180f;
 
-        // Screen height shows X foreshortened by the pitch; width shows Z. Leave room for the panels.
-        var distance = MathF.Max((maxX - minX) * MathF.Sin(pitch) / (2f * tan * 0.62f), (maxZ - minZ) / (2f * tan * aspect * 0.85f));
+        // The free band in normalised screen heights (the window is 2 high, y up).
+        var top = 1f - (2f * TopReserve / UiCanvas.ReferenceHeight);
+        var bottom = -1f + (2f * (BottomReserve + lift) / UiCanvas.ReferenceHeight);
+        var half = MathF.Max((top - bottom) / 2f, 0.2f);
+        var middle = (top + bottom) / 2f;
+
+        // Screen height shows X foreshortened by the pitch; width shows Z.
+        var distance = MathF.Max((maxX - minX) * MathF.Sin(pitch) / (2f * tan * half), (maxZ - minZ) / (2f * tan * aspect * 0.85f));
         distance = MathF.Max(distance, 6f);
         var forward = new Vector3(-MathF.Cos(pitch), -MathF.Sin(pitch), 0f);
-        Transform.Position = center - (forward * distance) + new Vector3(0.6f, 0, 0);
         Transform.EulerAngles = new Vector3(Pitch, 270f, 0f);
+        // Sliding the camera down its own up axis lifts the board's middle to the band's middle.
+        Transform.Position = center - (forward * distance) - (Transform.Up * (middle * distance * tan));
     }
 }

@@ -68,7 +68,7 @@ public sealed class AdLayerTests
         Assert.True(host.Log.Contains("Banner 展示"));
         Assert.NotNull(AdScene.View(host, HouseAdViews.BannerName));
 
-        host.Click("Close");
+        host.Click(HouseAdViews.BannerCloseName);
         host.Step(2);
         Assert.Equal(-GameUIController.ClosedHeight, AdScene.Layout(host).Position.Y);
         Assert.Null(AdScene.View(host, HouseAdViews.BannerName));
@@ -137,7 +137,7 @@ public sealed class AdLayerTests
         host.RunSeconds(1.2);
         Assert.Equal(AnswerCount(3), AdScene.Arrows(host));
 
-        host.Click("Close");
+        host.Click(HouseAdViews.VideoCloseName);
         host.Step(2);
         Assert.Null(AdScene.View(host, HouseAdViews.VideoName));
         Assert.True(ad.IsDestroyed);
@@ -154,7 +154,7 @@ public sealed class AdLayerTests
         host.Click("Watch");
         host.RunSeconds(2);
 
-        host.Click("Close");
+        host.Click(HouseAdViews.VideoCloseName);
         host.RunSeconds(LocalRewardVideoAd.Duration);
 
         Assert.Equal(0, AdScene.Arrows(host));
@@ -245,7 +245,7 @@ public sealed class AdLayerTests
         host.Click("Watch");
         GameDates.Instance.currentLevel = 4;
         host.RunSeconds(LocalRewardVideoAd.Duration + 0.2);
-        host.Click("Close");
+        host.Click(HouseAdViews.VideoCloseName);
         host.Step(2);
         Assert.Equal(AnswerCount(4), AdScene.Arrows(host));
 

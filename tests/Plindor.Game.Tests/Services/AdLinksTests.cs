@@ -29,7 +29,7 @@ public sealed class AdLinksTests
         });
         using var host = TestScenes.Open(scenes, Bare);
         host.RunSeconds(1.5);
-        host.Click("Close");
+        host.Click(HouseAdViews.BannerCloseName);
 
         host.Click("Open");
         host.RunSeconds(1);
@@ -37,7 +37,7 @@ public sealed class AdLinksTests
         Assert.Null(AdScene.View(host, HouseAdViews.VideoName));
         host.Click("Show");
         host.RunSeconds(LocalRewardVideoAd.Duration + 0.5);
-        host.Click("Close");
+        host.Click(HouseAdViews.VideoCloseName);
         host.App.LoadScene(Bare);
         host.RunSeconds(1.5);
 

@@ -61,7 +61,7 @@ internal static class AdScene
         OpenPanelAndLoad(host);
         host.Click("Watch");
         host.RunSeconds(LocalRewardVideoAd.Duration + 0.2);
-        host.Click("Close");
+        host.Click(HouseAdViews.VideoCloseName);
         host.Step(2);
     }
 

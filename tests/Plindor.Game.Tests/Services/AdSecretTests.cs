@@ -32,8 +32,8 @@ public sealed class AdSecretTests
             Check(host, seen);
             host.RunSeconds(LocalRewardVideoAd.Duration);
             Check(host, seen);
-            host.Click("Close");
-            host.Click("Close");
+            host.Click(HouseAdViews.VideoCloseName);
+            host.Click(HouseAdViews.BannerCloseName);
             host.App.LoadScene(AdScene.Name);
             host.RunSeconds(2);
             host.App.LoadScene(AdScene.Other);

@@ -19,7 +19,7 @@ public sealed class AnswerForAnAdTests
         host.RunSeconds(LocalAdNetwork.LoadSeconds + 0.1);
         host.Click("Watch");
         host.RunSeconds(LocalRewardVideoAd.Duration + 0.2);
-        host.Click("Close");
+        host.Click(HouseAdViews.VideoCloseName);
         host.Step(2);
     }
 

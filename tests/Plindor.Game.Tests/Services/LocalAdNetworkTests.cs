@@ -105,7 +105,7 @@ public sealed class LocalAdNetworkTests
         ad.ShowRewardVideoAd();
         ad.ShowRewardVideoAd();
         host.RunSeconds(playToTheEnd ? LocalRewardVideoAd.Duration + 0.1 : 1);
-        host.Click("Close");
+        host.Click(HouseAdViews.VideoCloseName);
         host.Step(2);
 
         Assert.Equal(events, string.Join(" ", seen));
@@ -144,10 +144,10 @@ public sealed class LocalAdNetworkTests
 
         banner.ShowBannerAd(new BannerDisplay(BannerAlignment.Bottom, 0));
         host.Step();
-        var strip = host.App.Ui.RectOf(AdScene.View(host, HouseAdViews.BannerName)!.Transform.Find("Strip")!.GameObject);
+        var strip = host.App.Ui.RectOf(AdScene.View(host, HouseAdViews.BannerName)!.Transform.Find("BannerStrip")!.GameObject);
         Assert.Equal(host.App.Screen.Size.Y, strip.Y + strip.Height, 2);
         Assert.Equal(host.App.Screen.Size.X, strip.Width, 2);
-        host.Click("Close");
+        host.Click(HouseAdViews.BannerCloseName);
         banner.ShowBannerAd(new BannerDisplay(BannerAlignment.Bottom, 0));
         host.Step(2);
 

@@ -17,6 +17,10 @@ public static class HouseAdViews
     public const string VideoName = "HouseVideo";
     public const string BannerName = "HouseBanner";
 
+    /// <summary>The close controls of the video and of the banner.</summary>
+    public const string VideoCloseName = "AdClose";
+    public const string BannerCloseName = "BannerClose";
+
     /// <summary>The banner strip's height in UI reference pixels.</summary>
     public const float BannerHeight = 150f;
 
@@ -27,16 +31,16 @@ public static class HouseAdViews
     {
         var canvas = GameScenes.AddCanvas(scene, VideoName, VideoSortOrder);
         // The backdrop stops the pointer, so nothing behind the video takes a click while it plays.
-        canvas.CreateChild("Backdrop").AddComponent<UiRect>().Stretch().GameObject.AddComponent<UiImage>(i =>
+        canvas.CreateChild("AdBackdrop").AddComponent<UiRect>().Stretch().GameObject.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Background;
             i.Roundness = 0f;
         });
 
         Tag(canvas, "House ad", new Vector2(150, 40));
-        var close = GameScenes.AddButton(canvas, "Close", "Close", Palette.ButtonSecondary, new Vector2(1, 0), new Vector2(-24, 20), new Vector2(170, 56));
+        var close = GameScenes.AddButton(canvas, VideoCloseName, "Close", Palette.ButtonSecondary, new Vector2(1, 0), new Vector2(-24, 20), new Vector2(170, 56));
         close.OnClick.Add(ad.Close);
-        var badge = GameScenes.AddRect(canvas, "Countdown", new Vector2(1, 0), new Vector2(-210, 18), new Vector2(60, 60));
+        var badge = GameScenes.AddRect(canvas, "AdCountdown", new Vector2(1, 0), new Vector2(-210, 18), new Vector2(60, 60));
         badge.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Button;
@@ -44,36 +48,36 @@ public static class HouseAdViews
         });
         var countdown = GameScenes.AddText(badge, "Text", "", 30, Palette.TextLight);
 
-        var title = GameScenes.AddRect(canvas, "Title", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(900, 90));
+        var title = GameScenes.AddRect(canvas, "AdTitle", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(900, 90));
         GameScenes.AddText(title, "Text", "PLINDOR", 72, Palette.TextLight);
-        var tagline = GameScenes.AddRect(canvas, "Tagline", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 44));
+        var tagline = GameScenes.AddRect(canvas, "AdTagline", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 44));
         GameScenes.AddText(tagline, "Text", "Lay the belts. Load every truck. 33 puzzles.", 28, Palette.TextMuted);
 
-        var stage = GameScenes.AddRect(canvas, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(900, 200));
-        var belt = Block(stage, "Belt", new Vector2(0, 0.5f), new Vector2(40, 30), new Vector2(600, 60), Palette.Belt, 0.2f);
+        var stage = GameScenes.AddRect(canvas, "AdStage", new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(900, 200));
+        var belt = Block(stage, "AdBelt", new Vector2(0, 0.5f), new Vector2(40, 30), new Vector2(600, 60), Palette.Belt, 0.2f);
         var chevrons = new List<UiRect>();
         for (var i = 0; i < HouseVideoPlayer.ChevronCount; i++)
         {
-            chevrons.Add(Block(belt.GameObject, "Chevron", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(10, 34), Palette.Chevron, 0.3f));
+            chevrons.Add(Block(belt.GameObject, "AdChevron", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(10, 34), Palette.Chevron, 0.3f));
         }
 
-        var cargo = Block(stage, "Cargo", new Vector2(0, 0.5f), new Vector2(60, -12), new Vector2(64, 60), Palette.Cargo, 0.12f);
-        Block(cargo.GameObject, "Tape", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 60), Palette.CargoTape, 0f);
-        var truck = GameScenes.AddRect(stage, "Truck", new Vector2(0, 0.5f), new Vector2(HouseVideoPlayer.TruckRestX, 10), new Vector2(250, 130)).GetComponent<UiRect>()!;
-        var box = Block(truck.GameObject, "CarBox", new Vector2(0, 0), new Vector2(0, 0), new Vector2(160, 100), Palette.TruckBox, 0.08f);
-        Block(truck.GameObject, "Cab", new Vector2(1, 0), new Vector2(-6, 20), new Vector2(80, 80), Palette.TruckCab, 0.2f);
-        Block(truck.GameObject, "Window", new Vector2(1, 0), new Vector2(-16, 30), new Vector2(34, 30), Palette.Glass, 0.2f);
+        var cargo = Block(stage, "AdCargo", new Vector2(0, 0.5f), new Vector2(60, -12), new Vector2(64, 60), Palette.Cargo, 0.12f);
+        Block(cargo.GameObject, "AdTape", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 60), Palette.CargoTape, 0f);
+        var truck = GameScenes.AddRect(stage, "AdTruck", new Vector2(0, 0.5f), new Vector2(HouseVideoPlayer.TruckRestX, 10), new Vector2(250, 130)).GetComponent<UiRect>()!;
+        var box = Block(truck.GameObject, "AdTruckBox", new Vector2(0, 0), new Vector2(0, 0), new Vector2(160, 100), Palette.TruckBox, 0.08f);
+        Block(truck.GameObject, "AdCab", new Vector2(1, 0), new Vector2(-6, 20), new Vector2(80, 80), Palette.TruckCab, 0.2f);
+        Block(truck.GameObject, "AdWindow", new Vector2(1, 0), new Vector2(-16, 30), new Vector2(34, 30), Palette.Glass, 0.2f);
         foreach (var x in new[] { 20f, 100f, 190f })
         {
-            Block(truck.GameObject, "Wheel", new Vector2(0, 1), new Vector2(x, 0), new Vector2(36, 36), Palette.Rubber, 0.5f);
+            Block(truck.GameObject, "AdWheel", new Vector2(0, 1), new Vector2(x, 0), new Vector2(36, 36), Palette.Rubber, 0.5f);
         }
 
-        var cheerRect = GameScenes.AddRect(stage, "Cheer", new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(900, 60));
+        var cheerRect = GameScenes.AddRect(stage, "AdCheer", new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(900, 60));
         var cheer = GameScenes.AddText(cheerRect, "Text", "Every truck loaded!", 44, Palette.Success);
 
-        var track = Block(canvas, "Progress", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(900, 12), Palette.Shade, 0.5f);
-        var fill = Block(track.GameObject, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 12), Palette.Success, 0.5f);
-        var statusRect = GameScenes.AddRect(canvas, "Status", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1100, 44));
+        var track = Block(canvas, "AdProgress", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(900, 12), Palette.Shade, 0.5f);
+        var fill = Block(track.GameObject, "AdFill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 12), Palette.Success, 0.5f);
+        var statusRect = GameScenes.AddRect(canvas, "AdStatus", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(1100, 44));
         var status = GameScenes.AddText(statusRect, "Text", "", 26, Palette.TextLight);
 
         // Modal: no key reaches the board while the video plays; Esc closes the video as its Close does.
@@ -98,7 +102,7 @@ public static class HouseAdViews
     public static GameObject BuildBanner(Scene scene, LocalBannerAd ad, BannerDisplay display)
     {
         var canvas = GameScenes.AddCanvas(scene, BannerName, BannerSortOrder);
-        var strip = canvas.CreateChild("Strip");
+        var strip = canvas.CreateChild("BannerStrip");
         var edge = display.Alignment == BannerAlignment.Bottom ? 1f : 0f;
         strip.AddComponent<UiRect>(r =>
         {
@@ -115,23 +119,23 @@ public static class HouseAdViews
         });
 
         Tag(strip, "Ad", new Vector2(56, 30));
-        var lane = GameScenes.AddRect(strip, "Lane", new Vector2(0, 0.5f), new Vector2(40, 14), new Vector2(260, 16));
+        var lane = GameScenes.AddRect(strip, "BannerLane", new Vector2(0, 0.5f), new Vector2(40, 14), new Vector2(260, 16));
         lane.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Belt;
             i.Roundness = 0.5f;
         });
-        var truck = GameScenes.AddRect(strip, "Truck", new Vector2(0, 0.5f), new Vector2(40, -20), new Vector2(110, 60)).GetComponent<UiRect>()!;
-        Block(truck.GameObject, "CarBox", new Vector2(0, 0), Vector2.Zero, new Vector2(70, 48), Palette.Cargo, 0.1f);
-        Block(truck.GameObject, "Cab", new Vector2(1, 0), new Vector2(0, 12), new Vector2(36, 36), Palette.TruckCab, 0.2f);
+        var truck = GameScenes.AddRect(strip, "AdTruck", new Vector2(0, 0.5f), new Vector2(40, -20), new Vector2(110, 60)).GetComponent<UiRect>()!;
+        Block(truck.GameObject, "AdTruckBox", new Vector2(0, 0), Vector2.Zero, new Vector2(70, 48), Palette.Cargo, 0.1f);
+        Block(truck.GameObject, "AdCab", new Vector2(1, 0), new Vector2(0, 12), new Vector2(36, 36), Palette.TruckCab, 0.2f);
 
-        var title = GameScenes.AddRect(strip, "Title", new Vector2(0, 0.5f), new Vector2(340, -24), new Vector2(640, 48));
+        var title = GameScenes.AddRect(strip, "BannerTitle", new Vector2(0, 0.5f), new Vector2(340, -24), new Vector2(640, 48));
         GameScenes.AddText(title, "Text", "Plindor: 33 belt puzzles", 34, Palette.TextDark).Align = TextAlign.Left;
-        var line = GameScenes.AddRect(strip, "Line", new Vector2(0, 0.5f), new Vector2(340, 26), new Vector2(640, 36));
+        var line = GameScenes.AddRect(strip, "BannerLine", new Vector2(0, 0.5f), new Vector2(340, 26), new Vector2(640, 36));
         GameScenes.AddText(line, "Text", "Lay the belts, load every truck. Can you solve the last chapter?", 22, Palette.TextDark).Align = TextAlign.Left;
-        var call = Block(strip, "Play", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(200, 64), Palette.Button, 0.5f);
+        var call = Block(strip, "BannerPlay", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(200, 64), Palette.Button, 0.5f);
         GameScenes.AddText(call.GameObject, "Text", "Play free", 28, Palette.TextLight);
-        var close = GameScenes.AddButton(strip, "Close", "×", Palette.ButtonSecondary, new Vector2(1, 0), new Vector2(-8, 8), new Vector2(40, 40));
+        var close = GameScenes.AddButton(strip, BannerCloseName, "×", Palette.ButtonSecondary, new Vector2(1, 0), new Vector2(-8, 8), new Vector2(40, 40));
         close.OnClick.Add(ad.Close);
 
         canvas.AddComponent<HouseBannerStrip>(s => s.truck = truck);

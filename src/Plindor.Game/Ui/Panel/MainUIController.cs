@@ -192,13 +192,34 @@ public sealed class MainUIController : Component, IActionHandler
 
     private UiButton? ButtonOf(string childName)
     {
-        var button = Transform.Find(childName)?.GameObject.GetComponent<UiButton>();
+        var button = Descendant(Transform, childName)?.GameObject.GetComponent<UiButton>();
         if (button is null)
         {
             Log.Error($"The control panel has no button '{childName}'.");
         }
 
         return button;
+    }
+
+    /// <summary>The first object of that name below <paramref name="root"/>, nearest first: the run controls sit in a bar of their own.</summary>
+    private static Transform? Descendant(Transform root, string name)
+    {
+        var queue = new Queue<Transform>(root.Children);
+        while (queue.Count > 0)
+        {
+            var next = queue.Dequeue();
+            if (next.GameObject.Name == name)
+            {
+                return next;
+            }
+
+            foreach (var child in next.Children)
+            {
+                queue.Enqueue(child);
+            }
+        }
+
+        return null;
     }
 
     private void StartRun()
