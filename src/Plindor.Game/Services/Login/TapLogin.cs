@@ -1,5 +1,7 @@
 using Plindor.Engine.Core;
 using Plindor.Engine.Ui;
+using Plindor.Game.Scenes;
+using Plindor.Game.Ui.Map;
 
 namespace Plindor.Game.Services.Login;
 
@@ -10,9 +12,6 @@ namespace Plindor.Game.Services.Login;
 /// </summary>
 public sealed class TapLogin : Component
 {
-    public const string NewKey = "new";
-    public const string NewPlayerScene = "Scenes/newplayer";
-    public const string NavScene = "Nav";
 
     public const string NotSignedIn = "Not signed in. Press Log in to try again.";
 
@@ -32,7 +31,7 @@ public sealed class TapLogin : Component
         StartRoutine(Guarded(LoginSteps()));
     }
 
-    private bool New() => App.Settings.GetInt(NewKey, 0) == 0;
+    private bool New() => App.Settings.GetInt(NewPlayer.NewKey, 0) == 0;
 
     private IEnumerator<Wait?> LoginSteps()
     {
@@ -66,7 +65,7 @@ public sealed class TapLogin : Component
 
     private void GoOn()
     {
-        App.LoadScene(New() ? NewPlayerScene : NavScene, async: true);
+        App.LoadScene(New() ? NewPlayerScene.Name : NavScene.Name, async: true);
         Log.Info("登录成功");
     }
 

@@ -2,11 +2,11 @@ using Plindor.Engine.Core;
 using Plindor.Engine.Hosting;
 using Plindor.Engine.Input;
 using Plindor.Engine.Platform;
-using Plindor.Engine.Scenes;
 using Plindor.Engine.Ui;
 using Plindor.Game.Scenes;
 using Plindor.Game.Services;
 using Plindor.Game.Services.Login;
+using Plindor.Game.Ui.Map;
 
 namespace Plindor.Game.Tests.Services.Login;
 
@@ -20,10 +20,10 @@ public sealed class LoginScreenTests
     private const string KnownToken = "Zq7sK2mW9xLp4RtY8vBn3CdF6gHj1KeM5aUi0oPw";
 
     [Fact]
-    public void The_login_screen_is_the_first_scene()
+    public void The_login_screen_is_the_first_scene_and_the_scenes_after_it_keep_their_build_indices()
     {
-        Assert.Equal(TitleScene.Name, GameScenes.Create().Names.First());
-        Assert.Equal("Scenes/login", TitleScene.Name);
+        var names = GameScenes.Create().Names.Take(4);
+        Assert.Equal(["Scenes/login", "Scenes/GameScene/level1Test", "Nav", "Scenes/newplayer"], names);
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public sealed class LoginScreenTests
         SignIn(host, "  Ada Lovelace ");
 
         host.Step(2);
-        Assert.Equal(TapLogin.NewPlayerScene, host.Scene.Name);
+        Assert.Equal(NewPlayerScene.Name, host.Scene.Name);
         var unionId = Assert.Single(Messages(host), m => m.StartsWith("登录成功，unionId: ", StringComparison.Ordinal))["登录成功，unionId: ".Length..];
         Assert.Matches("^[0-9a-f]{32}$", unionId);
         Assert.Equal(["Brisko SDK 初始化完成", "登录成功，unionId: " + unionId, "登录成功"], Messages(host).Where(IsLoginLine));
@@ -46,10 +46,10 @@ public sealed class LoginScreenTests
     }
 
     [Theory]
-    [InlineData(null, TapLogin.NewPlayerScene)]
-    [InlineData(0, TapLogin.NewPlayerScene)]
-    [InlineData(1, TapLogin.NavScene)]
-    [InlineData(7, TapLogin.NavScene)]
+    [InlineData(null, NewPlayerScene.Name)]
+    [InlineData(0, NewPlayerScene.Name)]
+    [InlineData(1, NavScene.Name)]
+    [InlineData(7, NavScene.Name)]
     public void The_next_start_passes_the_login_with_one_press_to_the_scene_the_first_run_flag_chooses(int? storedNew, string expected)
     {
         using var data = new TempDataDir();
@@ -58,7 +58,7 @@ public sealed class LoginScreenTests
         {
             using var log = new Log();
             var settings = new SettingsStore(Path.Combine(data.Path, AppPaths.SettingsFileName), log);
-            settings.SetInt(TapLogin.NewKey, value);
+            settings.SetInt(NewPlayer.NewKey, value);
             Assert.True(settings.Flush());
         }
 
@@ -105,7 +105,7 @@ public sealed class LoginScreenTests
         Assert.True(RunUntilDialog(host));
         Assert.Equal("", host.Find("Status").GetComponentInChildren<UiText>()!.Text);
         SignIn(host, "Ada");
-        Assert.True(host.RunUntil(() => host.Scene.Name == TapLogin.NewPlayerScene, 1));
+        Assert.True(host.RunUntil(() => host.Scene.Name == NewPlayerScene.Name, 1));
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class LoginScreenTests
         host.App.Input.Type("\b\b\bGrace");
         host.App.Input.SetKey(Key.Enter, true);
         host.Step();
-        Assert.True(host.RunUntil(() => host.Scene.Name == TapLogin.NewPlayerScene, 1));
+        Assert.True(host.RunUntil(() => host.Scene.Name == NewPlayerScene.Name, 1));
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class LoginScreenTests
         Assert.False(File.Exists(file));
         Assert.Single(Directory.GetFiles(data.Path, LocalStoreAccount.FileName + ".damaged-*"));
         SignIn(host, "Ada");
-        Assert.True(host.RunUntil(() => host.Scene.Name == TapLogin.NewPlayerScene, 1));
+        Assert.True(host.RunUntil(() => host.Scene.Name == NewPlayerScene.Name, 1));
         Assert.True(File.Exists(file));
     }
 
@@ -200,7 +200,7 @@ public sealed class LoginScreenTests
 
             Assert.DoesNotContain(texts, t => t.Text.Contains(KnownToken[..8], StringComparison.Ordinal));
             SignIn(host, "Ada");
-            Assert.True(host.RunUntil(() => host.Scene.Name == TapLogin.NewPlayerScene, 1));
+            Assert.True(host.RunUntil(() => host.Scene.Name == NewPlayerScene.Name, 1));
         }
         else
         {
@@ -220,23 +220,8 @@ public sealed class LoginScreenTests
         }
     }
 
-    /// <summary>The scene list with stand-ins for the scenes after the login, where they are not built yet.</summary>
-    internal static SceneList Scenes()
-    {
-        var scenes = GameScenes.Create();
-        foreach (var name in new[] { TapLogin.NewPlayerScene, TapLogin.NavScene })
-        {
-            if (scenes.IndexOf(name) < 0)
-            {
-                scenes.Add(name, _ => { });
-            }
-        }
-
-        return scenes;
-    }
-
     internal static HeadlessHost OpenLogin(string dataDir) =>
-        new HeadlessHost(Scenes(), TestScenes.ContentPath, dataDir).Open(TitleScene.Name);
+        new HeadlessHost(GameScenes.Create(), TestScenes.ContentPath, dataDir).Open(TitleScene.Name);
 
     internal static bool RunUntilDialog(HeadlessHost host) =>
         host.RunUntil(() => host.Scene.Find(StoreLoginDialog.ObjectName) is not null, 1);
@@ -256,7 +241,7 @@ public sealed class LoginScreenTests
         host.Click("LoginBtn");
         Assert.True(RunUntilDialog(host));
         SignIn(host, name);
-        Assert.True(host.RunUntil(() => host.Scene.Name == TapLogin.NewPlayerScene, 1));
+        Assert.True(host.RunUntil(() => host.Scene.Name == NewPlayerScene.Name, 1));
     }
 
     private static bool IsLoginLine(string message) =>

@@ -6,6 +6,7 @@ using Plindor.Engine.Scenes;
 using Plindor.Engine.Ui;
 using Plindor.Game.Scenes;
 using Plindor.Game.Services.Login;
+using Plindor.Game.Ui.Map;
 
 namespace Plindor.Game.Tests.Services.Login;
 
@@ -67,7 +68,7 @@ public sealed class StoreAccountTests
         using var host = OpenScreen(store);
         host.Step();
         host.Click("LoginBtn");
-        Assert.True(host.RunUntil(() => host.Scene.Name == TapLogin.NewPlayerScene, 1));
+        Assert.True(host.RunUntil(() => host.Scene.Name == NewPlayerScene.Name, 1));
 
         Assert.Equal([["basic_info"]], store.Scopes);
         var lines = host.Log.Entries.Where(e => e.Message != "Brisko SDK 初始化完成").ToList();
@@ -141,8 +142,8 @@ public sealed class StoreAccountTests
                     tap.loginButton = button;
                 });
             })
-            .Add(TapLogin.NewPlayerScene, _ => { })
-            .Add(TapLogin.NavScene, _ => { });
+            .Add(NewPlayerScene.Name, _ => { })
+            .Add(NavScene.Name, _ => { });
         var host = new HeadlessHost(scenes, TestScenes.ContentPath);
         host.App.SetLocal<IStoreAccountSdk>(store);
         store.App = host.App;
