@@ -145,12 +145,12 @@ public static class GameScenes
 
     /// <summary>
     /// The strip at the top middle of the screen that the scene's script writes to: "ScriptLine",
-    /// hidden until a script sets its text and shows it.
+    /// hidden until a script sets its text and shows it. It stands <paramref name="top"/> below the
+    /// top edge: in the game scene below the level badge and the result banner, so neither covers it.
     /// </summary>
-    public static GameObject AddScriptLine(GameObject canvas)
+    public static GameObject AddScriptLine(GameObject canvas, float top = 100f)
     {
-        // Below the level badge and the run's result banner, so neither covers it.
-        var line = AddRect(canvas, "ScriptLine", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(760, 48));
+        var line = AddRect(canvas, "ScriptLine", new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(760, 48));
         line.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Shade;

@@ -277,6 +277,8 @@ public static class NavScene
         var progress = GameScenes.AddRect(header, "Progress", new Vector2(0f, 1f), new Vector2(20f, -8f), new Vector2(320f, 34f));
         var won = Math.Clamp(dates.FinishLevel, 0, dates.TotalLevels);
         GameScenes.AddText(progress, "Text", $"★ {won} of {dates.TotalLevels} levels won", 24f, Palette.TextMuted).Align = TextAlign.Left;
+        // The map's script greets the player here, below the header.
+        GameScenes.AddScriptLine(canvas, top: 128f);
 
         var sound = GameScenes.AddIconButton(canvas, "SoundBtn", Icons.SoundOn, "Sound", [GameAction.Sound], Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-108f, 24f), 68f);
         var quit = GameScenes.AddIconButton(canvas, "QuitBtn", Icons.Quit, "Save and quit", [], Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-24f, 24f), 68f);

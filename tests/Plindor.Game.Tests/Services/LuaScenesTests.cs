@@ -1,19 +1,17 @@
 using Plindor.Engine.Core;
 using Plindor.Engine.Hosting;
 using Plindor.Engine.Platform;
-using Plindor.Engine.Scenes;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
 using Plindor.Game.Scenes;
 using Plindor.Game.Services.Lua;
+using Plindor.Game.Tests.Ui.Map;
 
 namespace Plindor.Game.Tests.Services;
 
-/// <summary>The shipped scripts in the real game scene and a map stand-in: what the player reads, and one environment at a time.</summary>
+/// <summary>The shipped scripts in the real map and game scene: what the player reads, and one environment at a time.</summary>
 public sealed class LuaScenesTests
 {
-    private const string Map = "Map";
-
     [Fact]
     public void Main_names_the_new_idea_of_the_level_and_follows_the_level_change()
     {
@@ -43,9 +41,7 @@ public sealed class LuaScenesTests
     public void NavMain_greets_the_player_with_the_next_open_level(int finished, string greeting)
     {
         using var data = new TempDataDir();
-        TestScenes.StoreFinishLevel(data.Path, finished);
-        using var host = new HeadlessHost(Scenes(), TestScenes.ContentPath, data.Path).Open(Map);
-        host.Step();
+        using var host = MapSupport.OpenMap(data.Path, finished);
 
         Assert.Equal(greeting, ShownLine(host));
     }
@@ -53,8 +49,8 @@ public sealed class LuaScenesTests
     [Fact]
     public void The_map_environment_serves_the_game_scene_until_the_game_scene_ends()
     {
-        using var host = new HeadlessHost(Scenes(), TestScenes.ContentPath).Open(Map);
-        host.Step();
+        using var data = new TempDataDir();
+        using var host = MapSupport.OpenMap(data.Path, 6);
         var mapEnvironment = LuaMgr.Instance.Environment;
         Assert.NotNull(mapEnvironment);
 
@@ -67,7 +63,7 @@ public sealed class LuaScenesTests
         Assert.Equal(1, mapEnvironment!.ListenerCount);
 
         // Leaving the game scene takes every level-change listener off, then the environment.
-        host.App.LoadScene(Map);
+        host.App.LoadScene(NavScene.Name);
         host.Step();
         Assert.Equal(0, manager.updateLevelEvent.Count);
         Assert.NotSame(mapEnvironment, LuaMgr.Instance.Environment);
@@ -76,26 +72,26 @@ public sealed class LuaScenesTests
     }
 
     [Fact]
-    public void Going_by_the_truck_gives_the_game_scene_a_fresh_environment()
+    public void Going_by_the_truck_gives_the_game_scene_a_fresh_environment_where_Main_names_the_new_idea()
     {
-        using var host = new HeadlessHost(Scenes(), TestScenes.ContentPath).Open(Map);
-        host.Step();
+        using var data = new TempDataDir();
+        using var host = MapSupport.OpenMap(data.Path, 6);
         var mapEnvironment = LuaMgr.Instance.Environment;
 
-        LuaMgr.Instance.Dispose();
-        host.App.LoadScene(GameScene.Name);
+        MapSupport.ClickMarker(host, 7);
+        Assert.True(host.RunUntil(() => host.Scene.Name == GameScene.Name, 10));
         host.Step(2);
 
         Assert.NotNull(LuaMgr.Instance.Environment);
         Assert.NotSame(mapEnvironment, LuaMgr.Instance.Environment);
-        Assert.NotNull(ShownLine(host));
+        Assert.StartsWith("Switch lines:", ShownLine(host), StringComparison.Ordinal);
     }
 
     [Fact]
     public void Quitting_on_the_map_disposes_the_environment()
     {
-        using var host = new HeadlessHost(Scenes(), TestScenes.ContentPath).Open(Map);
-        host.Step();
+        using var data = new TempDataDir();
+        using var host = MapSupport.OpenMap(data.Path, 6);
 
         host.App.Quit();
 
@@ -120,13 +116,6 @@ public sealed class LuaScenesTests
         host.RunSeconds(2);
         Assert.True(BeltManager.Instance!.isMove);
     }
-
-    /// <summary>The real scenes and a map stand-in that holds what the map scene gives its script.</summary>
-    private static SceneList Scenes() => GameScenes.Create().Add(Map, scene =>
-    {
-        GameScenes.AddScriptLine(GameScenes.AddCanvas(scene, "MapUI"));
-        scene.CreateObject("NavPanel").AddComponent<NavPanel>();
-    });
 
     private static HeadlessHost OpenGame(string dataDir) => new HeadlessHost(GameScenes.Create(), TestScenes.ContentPath, dataDir).Open(GameScene.Name);
 
