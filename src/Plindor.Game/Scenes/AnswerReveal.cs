@@ -37,8 +37,8 @@ public static class AnswerReveal
         look.Transform.LocalPosition = new Vector3(0, 0.18f, 0);
         look.AddComponent<ArrowBob>();
         LevelTemplates.Shape(look, MeshShape.Cube, new Vector3(0.78f, 0.03f, 0.78f), Vector3.Zero, Palette.AnswerGlow);
-        LevelTemplates.Part(look, "Shaft", MeshShape.Cube, new Vector3(0.34f, 0.09f, 0.16f), new Vector3(0.16f, 0.04f, 0), Palette.AnswerArrow);
-        LevelTemplates.Part(look, "Head", MeshShape.Chevron, new Vector3(0.3f, 0.1f, 0.5f), new Vector3(-0.14f, 0.04f, 0), Palette.AnswerArrow);
+        LevelTemplates.Part(look, "Shaft", MeshShape.Cube, new Vector3(0.4f, 0.09f, 0.2f), new Vector3(0.17f, 0.04f, 0), Palette.AnswerArrow);
+        LevelTemplates.Part(look, "Head", MeshShape.Chevron, new Vector3(0.36f, 0.1f, 0.64f), new Vector3(-0.16f, 0.04f, 0), Palette.AnswerArrow);
         return go;
     }
 }

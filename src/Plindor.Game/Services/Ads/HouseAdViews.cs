@@ -119,13 +119,13 @@ public static class HouseAdViews
         });
 
         Tag(strip, "Ad", new Vector2(56, 30));
-        var lane = GameScenes.AddRect(strip, "BannerLane", new Vector2(0, 0.5f), new Vector2(40, 14), new Vector2(260, 16));
+        var lane = GameScenes.AddRect(strip, "BannerLane", new Vector2(0, 0.5f), new Vector2(HouseBannerStrip.LaneStart, 14), new Vector2(220, 16));
         lane.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Belt;
             i.Roundness = 0.5f;
         });
-        var truck = GameScenes.AddRect(strip, "AdTruck", new Vector2(0, 0.5f), new Vector2(40, -20), new Vector2(110, 60)).GetComponent<UiRect>()!;
+        var truck = GameScenes.AddRect(strip, "AdTruck", new Vector2(0, 0.5f), new Vector2(HouseBannerStrip.LaneStart, -20), new Vector2(110, 60)).GetComponent<UiRect>()!;
         Block(truck.GameObject, "AdTruckBox", new Vector2(0, 0), Vector2.Zero, new Vector2(70, 48), Palette.Cargo, 0.1f);
         Block(truck.GameObject, "AdCab", new Vector2(1, 0), new Vector2(0, 12), new Vector2(36, 36), Palette.TruckCab, 0.2f);
 
@@ -279,7 +279,10 @@ public sealed class HouseVideoPlayer : Component, IActionHandler
 /// <summary>Drives the little truck of the house banner back and forth along its lane.</summary>
 public sealed class HouseBannerStrip : Component
 {
-    private const float Lane = 150f;
+    /// <summary>Where the lane begins, right of the "Ad" tag, and how far the truck drives along it.</summary>
+    public const float LaneStart = 90f;
+
+    private const float Lane = 110f;
     private const float Period = 4f;
 
     public UiRect? truck;
@@ -293,6 +296,6 @@ public sealed class HouseBannerStrip : Component
 
         var phase = (float)(Time.Time % Period / Period);
         var along = phase < 0.5f ? phase * 2f : 2f - (phase * 2f);
-        truck.Position = new Vector2(40f + (Lane * along), truck.Position.Y);
+        truck.Position = new Vector2(LaneStart + (Lane * along), truck.Position.Y);
     }
 }
