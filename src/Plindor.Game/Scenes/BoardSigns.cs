@@ -40,12 +40,13 @@ public sealed class SwitchLineWays : Component
 }
 
 /// <summary>
-/// An arrow at the front edge of a start belt, beside its cargo, so the way the cargo will leave
-/// stays in sight while the box covers the belt's own chevrons.
+/// An arrow beside the cargo of a start belt, on the side of the cell that faces the camera
+/// (+X), so the way the cargo will leave stays in sight while the box covers the belt's own
+/// chevrons, whichever way it points.
 /// </summary>
 public sealed class StartBeltHeading : Component
 {
-    /// <summary>How far from the cell's middle the arrow stands: between the box and the cell's edge.</summary>
+    /// <summary>How far toward the camera from the cell's middle the arrow stands: between the box and the cell's edge.</summary>
     public const float Reach = 0.39f;
 
     public GameObject? arrow;
@@ -59,7 +60,7 @@ public sealed class StartBeltHeading : Component
             return;
         }
 
-        arrow.Transform.Position = Transform.Position + (belt.OutgoingDirection * Reach) + new Vector3(0, 0.1f, 0);
+        arrow.Transform.Position = Transform.Position + new Vector3(Reach, 0.1f, 0);
         arrow.Transform.EulerAngles = new Vector3(0, yaw, 0);
     }
 }

@@ -274,7 +274,7 @@ public sealed class LevelTemplates
         BeltBody(go, "Body", Palette.SwitchBelt);
         // Child 1: the marker the builder colours by the line's colour.
         Part(go, "Marker", MeshShape.Cylinder, new Vector3(0.3f, 0.16f, 0.3f), new Vector3(0.3f, 0, 0), Color.White);
-        var other = Part(go, "OtherWay", MeshShape.Chevron, new Vector3(0.26f, 0.04f, 0.56f), new Vector3(0, 0.11f, 0), Palette.OtherWay);
+        var other = Part(go, "OtherWay", MeshShape.Triangle, new Vector3(0.4f, 0.03f, 0.44f), new Vector3(0, 0.12f, 0), Palette.OtherWay);
         go.AddComponent<SwitchLineWays>(w => w.other = other);
         return go;
     }
@@ -285,9 +285,10 @@ public sealed class LevelTemplates
         go.AddComponent<LineBtn>();
         PadZone(go);
         // The ring lies just over the belt surface, below the pad's zone; the builder paints it the
-        // colour of the switch lines the pad flips.
-        Shape(go, MeshShape.Cylinder, new Vector3(0.8f, 0.03f, 0.8f), new Vector3(0, -0.17f, 0), Palette.Pad);
-        Part(go, "Hub", MeshShape.Cylinder, new Vector3(0.34f, 0.04f, 0.34f), new Vector3(0, -0.165f, 0), Palette.PadHub);
+        // colour of the switch lines the pad flips. Its hole and the small hub leave the chevrons
+        // of a belt laid on the pad in sight.
+        Shape(go, MeshShape.Ring, new Vector3(0.86f, 0.03f, 0.86f), new Vector3(0, -0.17f, 0), Palette.Pad);
+        Part(go, "Hub", MeshShape.Cylinder, new Vector3(0.14f, 0.04f, 0.14f), new Vector3(0, -0.165f, 0), Palette.PadHub);
         return go;
     }
 

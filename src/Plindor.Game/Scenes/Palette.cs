@@ -131,7 +131,7 @@ public static class Palette
     public static readonly Color NextTurn = Color.Hex("#FF8A3DCC");
 
     /// <summary>The faint arrow of a switch line: the way it carries after the next flip.</summary>
-    public static readonly Color OtherWay = Color.Hex("#E8EDF366");
+    public static readonly Color OtherWay = Color.Hex("#E8EDF380");
 
     /// <summary>The land of the level map.</summary>
     public static readonly Color MapGrass = Color.Hex("#3E8E5E");

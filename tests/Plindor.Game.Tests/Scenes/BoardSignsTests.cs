@@ -32,16 +32,16 @@ public sealed class BoardSignsTests
     }
 
     [Theory]
-    [InlineData(2, 1, -1, Directions.Lift)]
-    [InlineData(3, 3, 1, Directions.Right)]
-    public void A_start_belt_shows_its_heading_at_its_front_edge_beside_the_cargo(int x, int y, int towardX, float yaw)
+    [InlineData(2, 1, Directions.Lift)]
+    [InlineData(3, 3, Directions.Right)]
+    public void A_start_belt_shows_its_heading_beside_the_cargo_on_the_side_the_camera_sees(int x, int y, float yaw)
     {
         using var host = Open(7);
         var arrow = Child(host, "StartPos", x, y, "Heading");
 
         Assert.True(arrow.ActiveInHierarchy);
         var p = arrow.Transform.Position;
-        Assert.Equal(x + (towardX * Game.Scenes.StartBeltHeading.Reach), p.X, 3);
+        Assert.Equal(x + Game.Scenes.StartBeltHeading.Reach, p.X, 3);
         Assert.Equal(y, p.Z, 3);
         Assert.Equal(yaw, ((arrow.Transform.EulerAngles.Y % 360) + 360) % 360, 3);
     }
