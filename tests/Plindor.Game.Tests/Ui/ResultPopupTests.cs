@@ -225,4 +225,34 @@ public sealed class ResultPopupTests
         host.Step(2);
         Assert.Equal(HomeScene.Name, host.Scene.Name);
     }
+
+    public static TheoryData<FailureReason, string, bool> Reasons() => new()
+    {
+        { FailureReason.LineEnd, "no truck bay", false },
+        { FailureReason.WrongBay, "another colour", false },
+        { FailureReason.CargoTouched, "Two boxes touched", true },
+        { FailureReason.ArmCount, "robotic arms", false },
+    };
+
+    /// <summary>Each kind of fault in words, its cell marked, and for a crash the other box's cell too.</summary>
+    [Theory]
+    [MemberData(nameof(Reasons))]
+    public void The_failure_popup_tells_each_fault_in_words_and_marks_its_cells(FailureReason reason, string words, bool twoCells)
+    {
+        using var host = Open(2);
+        var game = GameManager.Instance!;
+        game.NoteFailure(new RunFailure(2, 0, reason) { OtherCell = twoCells ? (2, 2) : null });
+        game.SetGameStatus(GameStatus.Failure);
+        host.Step();
+
+        Assert.NotNull(Assert.Single(Popups(host)).GetComponent<PopupFailer>());
+        Assert.Contains(words, TextOf(host, "Reason"), StringComparison.Ordinal);
+        Assert.Equal((2, 0), MoveMath.CellOf(host.Find("FailCell").Transform.Position));
+        var other = host.Scene.AllObjects().Single(o => o.Name == "FailOther");
+        Assert.Equal(twoCells, other.ActiveSelf);
+        if (twoCells)
+        {
+            Assert.Equal((2, 2), MoveMath.CellOf(other.Transform.Position));
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Plindor.Engine.Core;
 using Plindor.Engine.Rendering;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
@@ -5,7 +6,7 @@ using Plindor.Game.Core;
 namespace Plindor.Game.Ui.Panel;
 
 /// <summary>Lights a direction button while its direction is the one new lines take.</summary>
-public sealed class DirectionChoice : Engine.Core.Component
+public sealed class DirectionChoice : Component
 {
     /// <summary>The button's direction code.</summary>
     public int code;

@@ -1,11 +1,12 @@
+using Plindor.Engine.Core;
 using Plindor.Game.Core;
 
 namespace Plindor.Game.Ui.Panel;
 
 /// <summary>Tells the player, while a run goes round in circles, how to stop it.</summary>
-public sealed class LoopNotice : Engine.Core.Component
+public sealed class LoopNotice : Component
 {
-    public Engine.Core.GameObject? banner;
+    public GameObject? banner;
 
     protected override void OnFirstFrame() => banner?.SetActive(false);
 

@@ -1,3 +1,4 @@
+using Plindor.Engine.Core;
 using Plindor.Engine.Rendering;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
@@ -18,7 +19,7 @@ public enum RunState
 }
 
 /// <summary>Shows on the Start button whether the run is ready, running or finished, in words and colour.</summary>
-public sealed class RunStateView : Engine.Core.Component
+public sealed class RunStateView : Component
 {
     public UiText? label;
     public UiImage? image;
