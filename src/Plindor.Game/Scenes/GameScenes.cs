@@ -150,7 +150,7 @@ public static class GameScenes
     /// </summary>
     public static GameObject AddScriptLine(GameObject canvas, float top = 100f)
     {
-        var line = AddRect(canvas, "ScriptLine", new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(760, 48));
+        var line = AddRect(canvas, "ScriptLine", new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(820, 48));
         line.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Shade;
