@@ -24,7 +24,7 @@ internal static class HintPanels
         var (guide, guideClose) = Panel(canvas, "caoZuo", "How to play",
         [
             (Icons.Pointer, Palette.ButtonSecondary, "Click a blue tile to lay a belt. Click a belt to turn it; right-click removes it."),
-            (Icons.ArrowRight, Palette.Button, $"New belts point the way the arrow buttons show ({Keys(GameAction.Up)}, {Keys(GameAction.Left)}, {Keys(GameAction.Down)}, {Keys(GameAction.Right)})."),
+            (Icons.ArrowRight, Palette.Button, $"New belts point the way the arrow buttons show (keys {DirectionKeys()})."),
             (Icons.Play, Palette.Success, $"Start ({Keys(GameAction.Start)}) runs the belts: take each box to the truck of its colour."),
             (Icons.Restart, Palette.ButtonSecondary, $"Restart ({Keys(GameAction.Restart)}) keeps your belts; {Keys(GameAction.RestartAll)} clears them. {Keys(GameAction.Home)}: home."),
         ]);
@@ -41,6 +41,15 @@ internal static class HintPanels
             t.caoZuo = guide;
             t.caoZuoBtn = guideClose;
         });
+    }
+
+    /// <summary>The direction keys as the table binds them, one set after the other: "↑ ← ↓ → or W A S D".</summary>
+    private static string DirectionKeys()
+    {
+        GameAction[] directions = [GameAction.Up, GameAction.Left, GameAction.Down, GameAction.Right];
+        var sets = directions.Select(d => GameKeys.Table.ChordsOf(d).ToArray()).ToArray();
+        var count = sets.Min(s => s.Length);
+        return string.Join(" or ", Enumerable.Range(0, count).Select(i => string.Join(" ", sets.Select(s => s[i]))));
     }
 
     private static (GameObject Panel, UiButton Close) Panel(GameObject canvas, string name, string title, (VectorIcon Icon, Color Color, string Text)[] rows)

@@ -212,10 +212,11 @@ public static class NavScene
     {
         var padlock = pad.CreateChild("Padlock");
         padlock.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        LevelTemplates.Part(padlock, "Body", MeshShape.Cube, new Vector3(0.35f, 0.55f, 0.75f), new Vector3(0f, 0.3f, 0f), Palette.Lock);
-        LevelTemplates.Part(padlock, "Left", MeshShape.Cube, new Vector3(0.12f, 0.4f, 0.1f), new Vector3(0f, 0.75f, -0.25f), Palette.LockShackle);
-        LevelTemplates.Part(padlock, "Right", MeshShape.Cube, new Vector3(0.12f, 0.4f, 0.1f), new Vector3(0f, 0.75f, 0.25f), Palette.LockShackle);
-        LevelTemplates.Part(padlock, "Top", MeshShape.Cube, new Vector3(0.12f, 0.1f, 0.6f), new Vector3(0f, 0.95f, 0f), Palette.LockShackle);
+        LevelTemplates.Part(padlock, "Body", MeshShape.Cube, new Vector3(0.5f, 0.8f, 1.1f), new Vector3(0f, 0.4f, 0f), Palette.Lock);
+        LevelTemplates.Part(padlock, "Keyhole", MeshShape.Cylinder, new Vector3(0.18f, 0.04f, 0.18f), new Vector3(0.26f, 0.45f, 0f), Palette.LockShackle).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        LevelTemplates.Part(padlock, "Left", MeshShape.Cube, new Vector3(0.16f, 0.55f, 0.14f), new Vector3(0f, 1.05f, -0.36f), Palette.LockShackle);
+        LevelTemplates.Part(padlock, "Right", MeshShape.Cube, new Vector3(0.16f, 0.55f, 0.14f), new Vector3(0f, 1.05f, 0.36f), Palette.LockShackle);
+        LevelTemplates.Part(padlock, "Top", MeshShape.Cube, new Vector3(0.16f, 0.14f, 0.86f), new Vector3(0f, 1.32f, 0f), Palette.LockShackle);
     }
 
     /// <summary>The map's truck on the road, its cab toward +Z.</summary>
@@ -321,7 +322,7 @@ public static class NavScene
         var holder = canvas.CreateChild("MainUi");
         holder.AddComponent<UiRect>().Stretch();
         var template = GameObject.CreateTemplate("RemindText");
-        template.AddComponent<UiRect>().Anchor(0.5f, 0.42f, Vector2.Zero, new Vector2(620f, 64f));
+        template.AddComponent<UiRect>().Anchor(0.5f, 0.26f, Vector2.Zero, new Vector2(600f, 50f));
         template.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Shade;
@@ -333,10 +334,10 @@ public static class NavScene
         text.AddComponent<UiText>(t =>
         {
             t.Text = "Locked: win the levels before it first";
-            t.FontSize = 28f;
+            t.FontSize = 26f;
             t.Color = Palette.TextLight;
         });
-        template.AddComponent<RemindMove>(r => r.moveSpeed = 60f);
+        template.AddComponent<RemindMove>(r => r.moveSpeed = 70f);
         holder.AddComponent<MainUi>(m => m.textPrefab = template);
     }
 }
