@@ -15,17 +15,20 @@ namespace Plindor.Game.Scenes;
 /// </summary>
 internal static class HintPanels
 {
-    private const float Width = 380f;
-    private const float RowHeight = 78f;
+    private const float Width = 340f;
+    private const float RowHeight = 68f;
+
+    // Below the script strip and above the bottom bar and banner, left of the restart buttons.
+    private const float Top = 158f;
 
     public static TiShi Build(GameObject canvas)
     {
         static string Keys(GameAction action) => GameKeys.Describe(action);
         var (guide, guideClose) = Panel(canvas, "caoZuo", "How to play",
         [
-            (Icons.Pointer, Palette.ButtonSecondary, "Click a blue tile to lay a belt. Click a belt to turn it; right-click removes it."),
+            (Icons.Pointer, Palette.ButtonSecondary, "Click a blue tile to lay a belt; click a belt to turn it. Right-click removes it."),
             (Icons.ArrowRight, Palette.Button, $"New belts point the way the arrow buttons show (keys {DirectionKeys()})."),
-            (Icons.Play, Palette.Success, $"Start ({Keys(GameAction.Start)}) runs the belts: take each box to the truck of its colour."),
+            (Icons.Play, Palette.Success, $"Start ({Keys(GameAction.Start)}) runs the belts: each box must reach the truck of its colour."),
             (Icons.Restart, Palette.ButtonSecondary, $"Restart ({Keys(GameAction.Restart)}) keeps your belts; {Keys(GameAction.RestartAll)} clears them. {Keys(GameAction.Home)}: home."),
         ]);
         var (hint, hintClose) = Panel(canvas, "tiUi", "Switch lines",
@@ -54,8 +57,8 @@ internal static class HintPanels
 
     private static (GameObject Panel, UiButton Close) Panel(GameObject canvas, string name, string title, (VectorIcon Icon, Color Color, string Text)[] rows)
     {
-        var height = 150f + (rows.Length * RowHeight);
-        var panel = GameScenes.AddRect(canvas, name, new Vector2(0f, 0.5f), new Vector2(16, 10), new Vector2(Width, height));
+        var height = 136f + (rows.Length * RowHeight);
+        var panel = GameScenes.AddRect(canvas, name, Vector2.Zero, new Vector2(16, Top), new Vector2(Width, height));
         panel.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Panel;
@@ -63,12 +66,12 @@ internal static class HintPanels
         });
         // Beside the board, not over it: keys and clicks go on to the game while it is open; Esc closes it.
         panel.AddComponent<Overlay>(o => o.isModal = false);
-        var heading = GameScenes.AddRect(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(Width - 40, 48));
-        GameScenes.AddText(heading, "Text", title, 32, Palette.TextDark);
+        var heading = GameScenes.AddRect(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(Width - 40, 44));
+        GameScenes.AddText(heading, "Text", title, 28, Palette.TextDark);
         for (var i = 0; i < rows.Length; i++)
         {
-            var top = 74f + (i * RowHeight);
-            var picture = GameScenes.AddRect(panel, "Picture" + i, Vector2.Zero, new Vector2(22, top + 8), new Vector2(52, 52));
+            var top = 62f + (i * RowHeight);
+            var picture = GameScenes.AddRect(panel, "Picture" + i, Vector2.Zero, new Vector2(18, top + 10), new Vector2(46, 46));
             picture.AddComponent<UiImage>(image =>
             {
                 image.Color = rows[i].Color;
@@ -76,12 +79,12 @@ internal static class HintPanels
                 image.RaycastTarget = false;
                 image.Sprite = Sprite.Of(name + i, rows[i].Icon, Palette.TextLight);
             });
-            var line = GameScenes.AddRect(panel, "Row" + i, Vector2.Zero, new Vector2(88, top), new Vector2(Width - 108, RowHeight - 8));
-            var text = GameScenes.AddText(line, "Text", rows[i].Text, 18, Palette.TextDark);
+            var line = GameScenes.AddRect(panel, "Row" + i, Vector2.Zero, new Vector2(76, top), new Vector2(Width - 90, RowHeight - 4));
+            var text = GameScenes.AddText(line, "Text", rows[i].Text, 17, Palette.TextDark);
             text.Align = TextAlign.Left;
         }
 
-        var close = GameScenes.AddButton(panel, "CloseBtn", "Got it", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(180, 56));
+        var close = GameScenes.AddButton(panel, "CloseBtn", "Got it", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(170, 48));
         close.GameObject.AddComponent<Tooltip>(t =>
         {
             t.label = "Close";

@@ -322,7 +322,7 @@ public static class NavScene
         var holder = canvas.CreateChild("MainUi");
         holder.AddComponent<UiRect>().Stretch();
         var template = GameObject.CreateTemplate("RemindText");
-        template.AddComponent<UiRect>().Anchor(0.5f, 0.26f, Vector2.Zero, new Vector2(600f, 50f));
+        template.AddComponent<UiRect>().Anchor(0.5f, 0.78f, Vector2.Zero, new Vector2(600f, 50f));
         template.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Shade;
