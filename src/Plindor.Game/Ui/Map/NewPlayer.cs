@@ -43,11 +43,15 @@ public sealed class NewPlayer : Component
     /// <summary>Opens the first levels without taking away any progress already stored.</summary>
     private void OnOldPlayer() => Choose(Math.Max(GameDates.Instance.FinishLevel, ReturningFinishLevel));
 
-    /// <summary>The progress stays in memory until the next save (a won level, quitting, closing the window).</summary>
+    /// <summary>
+    /// The choice and the progress it gives are saved at once, together: a game killed after the
+    /// choice neither shows this screen again nor opens the map with other levels open.
+    /// </summary>
     private void Choose(int finishLevel)
     {
         App.Settings.SetInt(NewKey, 1);
         GameDates.Instance.FinishLevel = finishLevel;
+        GameDates.Instance.SaveData();
         App.LoadScene(NavScene.Name, async: true);
     }
 }

@@ -17,7 +17,7 @@ public sealed class FirstRunTests
     [InlineData("oldPlayer", 4, 10, 11)]
     [InlineData("oldPlayer", 10, 10, 11)]
     [InlineData("oldPlayer", 20, 20, 21)]
-    public void The_choice_sets_the_progress_in_memory_and_leads_to_the_map(string button, int? stored, int finishLevel, int lastOpen)
+    public void The_choice_sets_the_progress_saves_it_with_the_choice_and_leads_to_the_map(string button, int? stored, int finishLevel, int lastOpen)
     {
         using var data = new TempDataDir();
         if (stored is { } value)
@@ -32,8 +32,8 @@ public sealed class FirstRunTests
         Assert.Equal(NavScene.Name, host.Scene.Name);
         Assert.Equal(finishLevel, GameDates.Instance.FinishLevel);
         Assert.Equal(1, host.App.Settings.GetInt(NewPlayer.NewKey));
-        Assert.Equal(stored, TestScenes.StoredFinishLevel(data.Path));
-        Assert.Null(TestScenes.StoredSetting(data.Path, NewPlayer.NewKey));
+        Assert.Equal(finishLevel, TestScenes.StoredFinishLevel(data.Path));
+        Assert.Equal(1, TestScenes.StoredSetting(data.Path, NewPlayer.NewKey));
         var markers = host.Scene.AllObjects().Select(o => o.GetComponent<MapMarker>()).OfType<MapMarker>().ToList();
         Assert.Equal(lastOpen, markers.Where(m => m.state != MarkerState.Locked).Max(m => m.level));
     }
@@ -50,15 +50,21 @@ public sealed class FirstRunTests
         Assert.Equal(GameDates.DefaultFinishLevel, GameDates.Instance.FinishLevel);
     }
 
-    [Fact]
-    public void Closing_the_window_after_the_choice_keeps_it_for_the_next_start()
+    /// <summary>Closed: the window ends the game as usual. Killed: the game ends without a word, nothing more is saved.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_or_killing_the_game_after_the_choice_keeps_it_for_the_next_start(bool closed)
     {
         using var data = new TempDataDir();
         using (var first = Open(data.Path, NewPlayerScene.Name))
         {
             first.Click("oldPlayer");
-            first.Step();
-            first.App.Quit();
+            if (closed)
+            {
+                first.Step();
+                first.App.Quit();
+            }
         }
 
         Assert.Equal(10, TestScenes.StoredFinishLevel(data.Path));
