@@ -79,6 +79,9 @@ public sealed class Application
 
     public FrameTime Time { get; } = new();
 
+    /// <summary>The speed and pause of game time, which <see cref="RunFrame"/> follows.</summary>
+    public Pace Pace { get; } = new();
+
     public InputState Input { get; } = new();
 
     public PhysicsWorld Physics { get; } = new();
@@ -218,12 +221,49 @@ public sealed class Application
         Closing.Raise();
     }
 
-    /// <summary>Runs one frame of exactly one tick, in the fixed order of the engine.</summary>
+    /// <summary>
+    /// Runs what one drawn frame needs when real time asks for <paramref name="ticksDue"/> ticks:
+    /// that many times the speed, stopping early when game time is paused meanwhile; while paused,
+    /// one paused frame so the player can still act. Returns the ticks of game time that ran.
+    /// </summary>
+    public int RunFrame(int ticksDue)
+    {
+        if (ticksDue <= 0)
+        {
+            return 0;
+        }
+
+        if (Pace.Paused)
+        {
+            Tick();
+            return 0;
+        }
+
+        var ticks = ticksDue * Pace.Speed;
+        var ran = 0;
+        while (ran < ticks && !Pace.Paused && !QuitRequested)
+        {
+            Tick();
+            ran++;
+        }
+
+        return ran;
+    }
+
+    /// <summary>
+    /// Runs one frame of exactly one tick, in the fixed order of the engine; while paused, a frame in
+    /// which game time stands still (see <see cref="Pace"/>).
+    /// </summary>
     public void Tick()
     {
         t_current = this;
         ApplyPendingScene();
         RunFirstFrames();
+        if (Pace.Paused)
+        {
+            PausedFrame();
+            return;
+        }
 
         for (var i = 0; i < _physicsStep.Count; i++)
         {
@@ -282,6 +322,44 @@ public sealed class Application
         _afterFrame.Compact();
         Input.EndFrame();
         Time.FrameCount++;
+    }
+
+    /// <summary>A frame without game time: UI clicks and the components that run while paused, no physics, routines or animation.</summary>
+    private void PausedFrame()
+    {
+        if (_scene is not null)
+        {
+            Ui.Process(Input);
+        }
+
+        for (var i = 0; i < _frame.Count; i++)
+        {
+            if (_frame[i] is { } c && c.Started && (CallMasks.Of(c.GetType()) & CallMask.WhilePaused) != 0)
+            {
+                c.OnFrame();
+            }
+        }
+
+        for (var i = 0; i < _afterFrame.Count; i++)
+        {
+            if (_afterFrame[i] is { } c && c.Started && (CallMasks.Of(c.GetType()) & CallMask.WhilePaused) != 0)
+            {
+                c.OnAfterFrame();
+            }
+        }
+
+        // Music plays on while the game stands still.
+        foreach (var source in _sources)
+        {
+            source.Advance(Time.DeltaTime);
+        }
+
+        Audio.Update();
+        DestroyQueued();
+        _frame.Compact();
+        _afterFrame.Compact();
+        _physicsStep.Compact();
+        Input.EndFrame();
     }
 
     internal void OnComponentAdded(Component component)

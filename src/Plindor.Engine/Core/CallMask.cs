@@ -15,6 +15,9 @@ internal enum CallMask
     Trigger = 1 << 4,
     Pointer = 1 << 5,
     Quit = 1 << 6,
+
+    /// <summary>The type is marked to run while game time is paused.</summary>
+    WhilePaused = 1 << 7,
 }
 
 internal static class CallMasks
@@ -60,6 +63,11 @@ internal static class CallMasks
         if (Overrides(type, nameof(Component.OnApplicationQuit)))
         {
             mask |= CallMask.Quit;
+        }
+
+        if (type.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true))
+        {
+            mask |= CallMask.WhilePaused;
         }
 
         return mask;

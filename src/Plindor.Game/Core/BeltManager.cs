@@ -11,4 +11,10 @@ public sealed class BeltManager : Singleton<BeltManager>
 
     /// <summary>The player may lay, turn and remove lines.</summary>
     public bool isCreateLine { get; set; } = true;
+
+    /// <summary>Cell moves finished since the scene opened: a cargo handed from one belt to the next.</summary>
+    public long CellMoves { get; private set; }
+
+    /// <summary>A belt handed its cargo on to the next one.</summary>
+    public void NoteCellMove() => CellMoves++;
 }

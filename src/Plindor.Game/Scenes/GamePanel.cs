@@ -58,6 +58,7 @@ internal static class GamePanel
 
         AddDirections(bar);
         AddLoopNotice(bar, panel);
+        PacePanel.Add(bar, panel);
 
         var adUi = BuildAdOffer(canvas, ads);
         return panel.AddComponent<MainUIController>(c =>

@@ -11,6 +11,7 @@ namespace Plindor.Game.Scenes;
 /// whenever a new level stands, or the controls move (a banner came or went), the camera frames
 /// its cells in the band left free.
 /// </summary>
+[RunsWhilePaused]
 public sealed class LevelCamera : Component
 {
     /// <summary>The camera looks down at this angle toward -X, so +Z runs right and -X up the screen.</summary>

@@ -208,6 +208,8 @@ public sealed class Belt : Component
                 beltItem = null;
                 isSpaceTaken = false;
             }
+
+            _beltManager!.NoteCellMove();
         }
 
         _isMoving = false;

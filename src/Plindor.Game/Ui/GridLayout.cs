@@ -9,6 +9,7 @@ namespace Plindor.Game.Ui;
 /// <see cref="columns"/> cells a row. Children added at any time take their place before the
 /// frame is drawn.
 /// </summary>
+[RunsWhilePaused]
 public sealed class GridLayout : Component
 {
     public int columns = 1;

@@ -88,6 +88,13 @@ public static class Icons
         new IconFill([new(12f, 6f), new(20.5f, 12f), new(12f, 18f)]),
     ]);
 
+    /// <summary>A triangle against a bar: one move on, then stop.</summary>
+    public static readonly VectorIcon StepMove = new(
+    [
+        new IconFill([new(5f, 5f), new(15f, 12f), new(5f, 19f)]),
+        new IconFill([new(16f, 5f), new(19.5f, 5f), new(19.5f, 19f), new(16f, 19f)]),
+    ]);
+
     /// <summary>A tick: done.</summary>
     public static readonly VectorIcon Check = new([new IconStroke([new(5f, 12.5f), new(10f, 17.5f), new(19f, 7f)], 2.8f)]);
 

@@ -11,9 +11,10 @@ namespace Plindor.Window;
 internal sealed record RunLimits(int? Frames, string? ScreenshotPath);
 
 /// <summary>
-/// The game's window: reads input, advances the game by as many fixed ticks as real time asks for,
-/// then draws the scene and its UI. With a frame limit every drawn frame is exactly one tick, so a
-/// scripted run draws the same pictures on every machine.
+/// The game's window: reads input, advances the game by as many fixed ticks as real time asks for
+/// (times the game's speed, none while it is paused), then draws the scene and its UI. With a frame
+/// limit every drawn frame stands for exactly one tick of real time, so a scripted run draws the
+/// same pictures on every machine.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -99,11 +100,7 @@ internal sealed class GameWindow : IDisposable
             RaylibInput.Read(app.Input, pointerScale);
             var elapsed = stopwatch.Elapsed.TotalSeconds;
             stopwatch.Restart();
-            var ticks = limits.Frames is null ? clock.TicksFor(elapsed) : 1;
-            for (var i = 0; i < ticks && !app.QuitRequested; i++)
-            {
-                app.Tick();
-            }
+            app.RunFrame(limits.Frames is null ? clock.TicksFor(elapsed) : 1);
 
             drawn++;
             var last = drawn >= limits.Frames;

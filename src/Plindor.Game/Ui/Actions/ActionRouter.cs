@@ -7,6 +7,7 @@ namespace Plindor.Game.Ui.Actions;
 /// order: the open overlays newest first (a modal one ends the search), then the screen's
 /// handlers, then the board's. One per scene that answers keys.
 /// </summary>
+[RunsWhilePaused]
 public sealed class ActionRouter : Component
 {
     private readonly List<GameAction> _pressed = [];

@@ -26,4 +26,13 @@ public enum GameAction
     Down,
     Left,
     Right,
+
+    /// <summary>Pause the run, or go on with it.</summary>
+    Pause,
+
+    /// <summary>Run on to the end of the next cell move, then pause.</summary>
+    StepMove,
+
+    /// <summary>The next speed of the run: 1x, 2x, 4x, then 1x again.</summary>
+    Speed,
 }

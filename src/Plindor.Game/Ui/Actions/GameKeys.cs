@@ -23,6 +23,9 @@ public static class GameKeys
         Bind(GameAction.Left, Key.A),
         Bind(GameAction.Right, Key.Right),
         Bind(GameAction.Right, Key.D),
+        Bind(GameAction.Pause, Key.P),
+        Bind(GameAction.StepMove, Key.Period),
+        Bind(GameAction.Speed, Key.F),
     ]);
 
     /// <summary>The keys of an action as a player reads them: "Shift+R / Delete".</summary>

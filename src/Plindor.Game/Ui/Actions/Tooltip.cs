@@ -4,6 +4,7 @@ using Plindor.Engine.Ui;
 namespace Plindor.Game.Ui.Actions;
 
 /// <summary>The name of a button and its keys, shown beside it while the pointer rests on it.</summary>
+[RunsWhilePaused]
 public sealed class Tooltip : Component
 {
     /// <summary>What the button does, in a word or two.</summary>

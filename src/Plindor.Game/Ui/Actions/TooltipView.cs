@@ -9,6 +9,7 @@ namespace Plindor.Game.Ui.Actions;
 /// The one tooltip of a scene: a small dark label under the hovered button (over it near the
 /// bottom edge), kept inside the window. A button asks for it each frame it is hovered.
 /// </summary>
+[RunsWhilePaused]
 public sealed class TooltipView : Singleton<TooltipView>
 {
     /// <summary>The label's box; anchored at the top left of its canvas.</summary>

@@ -6,6 +6,7 @@ using Plindor.Game.Core;
 namespace Plindor.Game.Ui.Panel;
 
 /// <summary>Lights a direction button while its direction is the one new lines take.</summary>
+[RunsWhilePaused]
 public sealed class DirectionChoice : Component
 {
     /// <summary>The button's direction code.</summary>

@@ -19,6 +19,7 @@ public enum RunState
 }
 
 /// <summary>Shows on the Start button whether the run is ready, running or finished, in words and colour.</summary>
+[RunsWhilePaused]
 public sealed class RunStateView : Component
 {
     public UiText? label;
