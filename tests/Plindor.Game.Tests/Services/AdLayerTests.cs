@@ -53,6 +53,7 @@ public sealed class AdLayerTests
         host.RunSeconds(1.5);
 
         Assert.True(host.Log.Contains("QuorvelAdSdk init failed"));
+        Assert.True(host.Log.Contains("[ads] initialisation failed: the media key must be 64 ASCII letters and digits (the one given has 5 characters)"));
         Assert.False(host.Log.Contains("QuorvelAdSdk init success"));
         Assert.True(host.Log.Contains("Banner 展示"));
     }

@@ -57,6 +57,7 @@ public sealed class LocalAdNetwork : IAdSdk
             }
             else
             {
+                Debug("initialisation failed: " + problem);
                 onFailure(new AdError(BadRegistrationCode, problem));
             }
         });

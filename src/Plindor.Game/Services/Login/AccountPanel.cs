@@ -27,7 +27,7 @@ public sealed class AccountPanel : Component
 
     private IEnumerator<Wait?> ShowRemembered(TapManager manager)
     {
-        var cached = manager.GetCachedAccount();
+        var cached = manager.PeekCachedAccount();
         while (!cached.IsDone)
         {
             yield return Wait.NextFrame;

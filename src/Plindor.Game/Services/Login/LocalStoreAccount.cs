@@ -20,6 +20,9 @@ public sealed partial class LocalStoreAccount(Application app) : IStoreAccountSd
     private string? _registrationProblem;
     private StoreAccount? _held;
     private bool _read;
+
+    /// <summary>Why the remembered account could not be read; the answer to every look-up until the player signs in again.</summary>
+    private string? _readProblem;
     private StoreLoginDialog? _dialog;
 
     private string? FilePath => app.DataPath is null ? null : Path.Combine(app.DataPath, FileName);
@@ -67,6 +70,7 @@ public sealed partial class LocalStoreAccount(Application app) : IStoreAccountSd
     {
         _held = null;
         _read = true;
+        _readProblem = null;
         if (FilePath is not { } path)
         {
             return;
@@ -88,6 +92,7 @@ public sealed partial class LocalStoreAccount(Application app) : IStoreAccountSd
         var account = new StoreAccount(Guid.NewGuid().ToString("N"), name);
         _held = account;
         _read = true;
+        _readProblem = null;
         Remember(account);
         Answer(StoreResult.Success(account));
     }
@@ -113,6 +118,11 @@ public sealed partial class LocalStoreAccount(Application app) : IStoreAccountSd
 
     private StoreResult ReadHeld()
     {
+        if (_readProblem is { } problem)
+        {
+            return StoreResult.Failed(problem);
+        }
+
         if (_read || FilePath is not { } path || !File.Exists(path))
         {
             _read = true;
@@ -149,7 +159,8 @@ public sealed partial class LocalStoreAccount(Application app) : IStoreAccountSd
         {
             File.Move(path, aside, overwrite: true);
             _read = true;
-            return $"the remembered account in '{path}' is damaged ({e.Message}); it was kept as '{aside}'";
+            _readProblem = $"the remembered account in '{path}' is damaged ({e.Message}); it was kept as '{aside}'";
+            return _readProblem;
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {

@@ -44,6 +44,17 @@ public sealed class TapManager : Component
         return result;
     }
 
+    /// <summary>
+    /// The remembered account for the login screen to show, or none. A failure is not logged here:
+    /// the login press asks again and reports it, so the log shows it once per press.
+    /// </summary>
+    public Pending<StoreAccount?> PeekCachedAccount()
+    {
+        var result = new Pending<StoreAccount?>();
+        Ask(Sdk.CurrentAccount, result, answer => answer.Account);
+        return result;
+    }
+
     public void Logout()
     {
         Sdk.Logout();

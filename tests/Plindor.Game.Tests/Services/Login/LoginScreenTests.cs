@@ -138,10 +138,14 @@ public sealed class LoginScreenTests
         var file = Path.Combine(data.Path, LocalStoreAccount.FileName);
         File.WriteAllText(file, "{ \"UnionId\": \"abc\", ");
         using var host = OpenLogin(data.Path);
+        host.Step(3);
+        Assert.DoesNotContain(Messages(host), m => m.StartsWith("获取缓存账户失败", StringComparison.Ordinal));
         host.Click("LoginBtn");
         Assert.True(RunUntilDialog(host));
 
-        Assert.True(host.Log.Contains("获取缓存账户失败: ", LogLevel.Error));
+        var line = Assert.Single(host.Log.Entries, e => e.Message.StartsWith("获取缓存账户失败: ", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("is damaged", line.Message, StringComparison.Ordinal);
         Assert.False(File.Exists(file));
         Assert.Single(Directory.GetFiles(data.Path, LocalStoreAccount.FileName + ".damaged-*"));
         SignIn(host, "Ada");
@@ -207,6 +211,8 @@ public sealed class LoginScreenTests
             host.Step(10);
             Assert.Null(host.Scene.Find(StoreLoginDialog.ObjectName));
             Assert.Equal(TitleScene.Name, host.Scene.Name);
+            // One press, one report of each step: the screen's own look-up of the account stays quiet.
+            Assert.Equal(["获取缓存账户失败", "登录失败", "登录失败"], Messages(host).Where(IsLoginLine).Skip(1).Select(m => m.Split(": ")[0]));
             Assert.True(host.Log.Contains("获取缓存账户失败: the store's client", LogLevel.Error));
             Assert.True(host.Log.Contains("登录失败: the store's client", LogLevel.Error));
             Assert.Equal("登录失败", Messages(host).Last());
