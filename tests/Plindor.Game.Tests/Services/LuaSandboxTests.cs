@@ -11,8 +11,12 @@ public sealed class LuaSandboxTests
         "io ~= nil or _G.io ~= nil",
         "os.execute ~= nil or os.getenv ~= nil or os.remove ~= nil or os.exit ~= nil",
         "os.execute('touch ' .. marker) ~= nil",
+        "(function() for name in pairs(os) do if name ~= 'time' and name ~= 'clock' then return true end end return false end)()",
+        "dofile ~= nil or loadfile ~= nil",
+        "require('io') ~= nil or require('os').execute ~= nil or require('debug') ~= nil",
         "luanet ~= nil",
         "luanet.import_type('System.IO.File') ~= nil",
+        "luanet.load_assembly('System.IO.FileSystem') ~= nil",
         "import ~= nil or CLRPackage ~= nil",
         "import('System') ~= nil",
         "package ~= nil",
@@ -82,6 +86,30 @@ public sealed class LuaSandboxTests
         Assert.Null(lua.Lua.Global["escaped"]);
     }
 
+    [Fact]
+    public void A_module_file_that_holds_a_binary_chunk_or_a_native_library_is_not_run()
+    {
+        using var lua = new LuaFixture();
+        // A real compiled chunk, made by a full Lua state outside the sandbox.
+        byte[] binary;
+        using (var full = new KeraLua.Lua())
+        {
+            Assert.False(full.DoString("return string.dump(function() escaped = true end)"));
+            binary = full.ToBuffer(-1);
+        }
+
+        Assert.Equal("\u001bLua", System.Text.Encoding.ASCII.GetString(binary, 0, 4));
+        File.WriteAllBytes(Path.Combine(lua.ScriptsPath, "Compiled.lua"), binary);
+        File.Copy(NativeLuaLibrary(), Path.Combine(lua.ScriptsPath, "Native.so"));
+
+        Assert.False(lua.Run("require('Compiled')"));
+        Assert.False(lua.Run("require('Native')"));
+
+        Assert.Null(lua.Lua.Global["escaped"]);
+        Assert.True(lua.Host.Log.Contains("Lua script error in require('Compiled'): attempt to load a binary chunk", LogLevel.Error), string.Join("\n", lua.Host.Log.Entries));
+        Assert.True(lua.Host.Log.Contains("module 'Native' is neither in the scripts folder nor in the script bundle", LogLevel.Error));
+    }
+
     [Theory]
     [MemberData(nameof(Runaways))]
     public void A_runaway_script_is_stopped_and_the_environment_goes_on(string chunk, string reason)
@@ -118,4 +146,8 @@ public sealed class LuaSandboxTests
 
         Assert.True(lua.Host.Log.Contains("[Lua] 欢迎\tcafé\t3", LogLevel.Information));
     }
+
+    /// <summary>The Lua runtime's own native library, the one file a script would most like to load.</summary>
+    private static string NativeLuaLibrary() =>
+        Directory.GetFiles(AppContext.BaseDirectory, "*lua54.*", SearchOption.AllDirectories).First(f => Path.GetExtension(f) is ".so" or ".dll" or ".dylib");
 }
