@@ -23,12 +23,13 @@ public sealed class NewADR : Singleton<NewADR>
     public Transform? togPos;
 
     private AnserData? _anserData;
+    private bool _answerFileRead;
 
     /// <summary>The answer file of all levels.</summary>
     public TextAsset? answerJson;
 
-    /// <summary>Whether the answer file was read; without it nothing is ever revealed.</summary>
-    public bool HasAnswers => _anserData is not null;
+    /// <summary>Whether the answer file could be read; without it nothing is ever revealed.</summary>
+    public bool HasAnswers => Answers() is not null;
 
     /// <summary>Places the arrows of level number <paramref name="level"/> (the record at position level - 1).</summary>
     public void Change(int level)
@@ -38,13 +39,13 @@ public sealed class NewADR : Singleton<NewADR>
             return;
         }
 
-        if (_anserData is null)
+        if (Answers() is not { } answers)
         {
             Log.Warning($"No answer file was read, so the answer of level {level} cannot be shown.");
             return;
         }
 
-        if (AnswerFile.ArrowsOf(_anserData, level) is not { } arrows)
+        if (AnswerFile.ArrowsOf(answers, level) is not { } arrows)
         {
             Log.Warning($"The answer file has no answer for level {level}.");
             return;
@@ -71,12 +72,22 @@ public sealed class NewADR : Singleton<NewADR>
         }
     }
 
-    protected override void OnFirstFrame()
+    /// <summary>
+    /// The answer file, read the first time an answer is asked for: no frame shows it before then,
+    /// and reading it took a good part of the level scene's start.
+    /// </summary>
+    private AnserData? Answers()
     {
+        if (_answerFileRead)
+        {
+            return _anserData;
+        }
+
+        _answerFileRead = true;
         if (answerJson is null)
         {
             Log.Warning($"The answer file '{AnswerFile.FileName}' is missing, so no answer can be revealed in this scene.");
-            return;
+            return null;
         }
 
         try
@@ -88,5 +99,7 @@ public sealed class NewADR : Singleton<NewADR>
             var where = e.LineNumber is { } line ? $" at line {line + 1}" : "";
             Log.Error($"The answer file '{answerJson.Name}' is not valid{where} ({e.Message}); no answer can be revealed in this scene.");
         }
+
+        return _anserData;
     }
 }
