@@ -70,10 +70,13 @@ public static class LevelCommands
     /// <summary>Checks every level of the content folder; exits 0 when all pass, 1 otherwise.</summary>
     public static int Verify(string content, TextWriter output, TextWriter error)
     {
+        // Each level plays in a host of its own, and a host belongs to the thread that runs it, so
+        // the levels are checked side by side; the report keeps their order.
+        var checks = new LevelCheck[LevelMap.LastLevel];
+        Parallel.For(0, checks.Length, i => checks[i] = Check(content, i + 1));
         var failed = 0;
-        for (var n = 1; n <= LevelMap.LastLevel; n++)
+        foreach (var check in checks)
         {
-            var check = Check(content, n);
             output.WriteLine(Describe(check));
             if (!check.Passed)
             {
