@@ -30,8 +30,6 @@ internal static class Program
         log.Info($"Plindor starts; player data in '{dataDir}'.");
         try
         {
-            var content = AppPaths.StreamingAssets(options.Content);
-            StartupWarmUp.Begin(firstScene, content);
             var settings = new SettingsStore(Path.Combine(dataDir, AppPaths.SettingsFileName), log);
             using var window = GameWindow.Open(log, settings);
             if (window is null)
@@ -46,7 +44,7 @@ internal static class Program
                 {
                     Scenes = scenes,
                     Settings = settings,
-                    StreamingAssetsPath = content,
+                    StreamingAssetsPath = AppPaths.StreamingAssets(options.Content),
                     DataPath = dataDir,
                     Log = log,
                     Audio = audio,
