@@ -54,6 +54,12 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The run has been found going round in circles; cleared by <see cref="Init"/>.</summary>
     public bool RunLoops { get; private set; }
 
+    /// <summary>Game ticks the belts have carried in this run, up to its result; cleared by <see cref="Init"/>.</summary>
+    public int RunTicks { get; private set; }
+
+    /// <summary>This run's win, already kept among the player's bests; none before a win; cleared by <see cref="Init"/>.</summary>
+    public LevelWin? Win { get; private set; }
+
     /// <summary>Records where and why the run went wrong, before the failure is reported.</summary>
     public void NoteFailure((int X, int Y) cell, FailureReason reason) =>
         FirstFailure ??= new RunFailure(cell.X, cell.Y, reason);
@@ -104,6 +110,7 @@ public sealed class GameManager : Singleton<GameManager>
             }
             else
             {
+                RecordWin();
                 Decide(gameStatus);
                 SetFinishLevel();
             }
@@ -141,11 +148,39 @@ public sealed class GameManager : Singleton<GameManager>
         FirstFailure = null;
         RunLoops = false;
         IsDecided = false;
+        RunTicks = 0;
+        Win = null;
     }
 
     public void AddUpdateLevelEventListener(Action<int> listener) => updateLevelEvent.Add(listener);
 
     public void RemoveUpdateLevelEventListener(Action<int> listener) => updateLevelEvent.Remove(listener);
+
+    protected override void OnPhysicsStep()
+    {
+        if (!IsDecided && BeltManager.Instance is { isMove: true })
+        {
+            RunTicks++;
+        }
+    }
+
+    /// <summary>Keeps the win among the bests before the popup that tells it is shown; a run wins once.</summary>
+    private void RecordWin()
+    {
+        if (IsDecided)
+        {
+            return;
+        }
+
+        var level = GameDates.Instance.currentLevel;
+        var lines = GameObject.Scene?.Find("Lines") is { } group
+            ? group.Transform.Children.Count(c => c.GameObject.IsAlive() && !c.GameObject.IsDestroyPending)
+            : 0;
+        var seconds = RunTicks / (double)FrameTime.TicksPerSecond;
+        var bests = LevelBests.Instance;
+        var before = bests.Of(level);
+        Win = new LevelWin(level, lines, seconds, before, bests.ReportWin(level, lines, seconds));
+    }
 
     private static void SetFinishLevel()
     {

@@ -44,7 +44,7 @@ public sealed class LevelBests
     }
 
     /// <summary>
-    /// The popup reports a win of <paramref name="level"/> with <paramref name="lines"/> lines in
+    /// The game reports each won run of <paramref name="level"/> with <paramref name="lines"/> lines in
     /// <paramref name="seconds"/> of game time; each best it beats is stored at once. A level
     /// number outside the game or a negative count improves nothing.
     /// </summary>
@@ -68,6 +68,20 @@ public sealed class LevelBests
         settings.SetInt(TicksKey(level), report.Faster ? (int)ticks : best!.Ticks);
         settings.Flush();
         return report;
+    }
+
+    /// <summary>Level <paramref name="level"/> has been won with no more lines than its par; never for a level without a par.</summary>
+    public bool AtPar(int level) => Of(level) is { } best && Level.ParFile.ParOf(level) is { } par && best.Lines <= par;
+
+    /// <summary>Forgets every level's best (a reset of the progress); the caller saves the settings.</summary>
+    public void Clear()
+    {
+        var settings = Application.Current.Settings;
+        for (var level = 1; level <= Level.LevelMap.LastLevel; level++)
+        {
+            settings.DeleteKey(LinesKey(level));
+            settings.DeleteKey(TicksKey(level));
+        }
     }
 
     private static bool IsLevel(int level) => level >= 1 && level <= GameDates.Instance.TotalLevels;

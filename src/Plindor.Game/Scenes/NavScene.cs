@@ -115,7 +115,8 @@ public static class NavScene
         {
             var z = MarkerZ(level);
             var piece = pieces[Math.Clamp(CameraCullObj.BandOf(z), 0, pieces.Count - 1)];
-            markers.Add(AddMarker(piece, level, MapMarker.StateOf(level, dates.FinishLevel), z));
+            var state = MapMarker.StateOf(level, dates.FinishLevel);
+            markers.Add(AddMarker(piece, level, state, state == MarkerState.Won && LevelBests.Instance.AtPar(level), z));
         }
 
         return markers;
@@ -158,9 +159,9 @@ public static class NavScene
 
     /// <summary>
     /// A marker: the pad (the mesh that turns yellow when chosen), the clickable "n" on it, a path
-    /// to the road and what shows its state: a flag once won, a padlock while locked.
+    /// to the road and what shows its state: a flag once won (gold when won at par), a padlock while locked.
     /// </summary>
-    private static MapMarker AddMarker(GameObject piece, int level, MarkerState state, float z)
+    private static MapMarker AddMarker(GameObject piece, int level, MarkerState state, bool atPar, float z)
     {
         var pad = piece.CreateChild($"Level{level}");
         pad.Transform.Position = new Vector3(0f, 0f, z);
@@ -169,6 +170,7 @@ public static class NavScene
         {
             m.level = level;
             m.state = state;
+            m.atPar = atPar;
             m.stateColor = MarkerColor(state);
         });
         LevelTemplates.Part(pad, "Path", MeshShape.Cube, new Vector3(1.3f, 0.03f, 0.7f), new Vector3(1.3f, 0.03f, 0f), Palette.RoadMark);
@@ -181,7 +183,7 @@ public static class NavScene
         switch (state)
         {
             case MarkerState.Won:
-                AddFlag(pad, Palette.Success);
+                AddFlag(pad, atPar ? Palette.Star : Palette.Success);
                 break;
             case MarkerState.Open:
                 AddFlag(pad, Palette.Button);
@@ -235,7 +237,7 @@ public static class NavScene
         }
     }
 
-    /// <summary>Each marker's number over it on a badge in the colour of its state; a star once won.</summary>
+    /// <summary>Each marker's number over it on a badge in the colour of its state; a tick once won, a star once won at par.</summary>
     private static void BuildLabels(Scene scene, List<MapMarker> markers)
     {
         var canvas = GameScenes.AddCanvas(scene, "MarkerLabels");
@@ -255,8 +257,8 @@ public static class NavScene
                 marker.state == MarkerState.Locked ? Palette.TextMuted : Palette.TextLight);
             if (marker.state == MarkerState.Won)
             {
-                var star = GameScenes.AddRect(badge, "Star", new Vector2(1f, 0f), new Vector2(10f, -10f), new Vector2(30f, 30f));
-                GameScenes.AddText(star, "Text", "★", 28f, Palette.Star);
+                var mark = GameScenes.AddRect(badge, marker.atPar ? "Star" : "Tick", new Vector2(1f, 0f), new Vector2(10f, -10f), new Vector2(30f, 30f));
+                GameScenes.AddText(mark, "Text", marker.atPar ? "★" : "✓", 28f, marker.atPar ? Palette.Star : Palette.TextLight);
             }
 
             number.RaycastTarget = false;
@@ -277,7 +279,8 @@ public static class NavScene
         GameScenes.AddText(title, "Text", "Level map", 34f, Palette.TextLight).Align = TextAlign.Left;
         var progress = GameScenes.AddRect(header, "Progress", new Vector2(0f, 1f), new Vector2(20f, -8f), new Vector2(320f, 34f));
         var won = Math.Clamp(dates.FinishLevel, 0, dates.TotalLevels);
-        GameScenes.AddText(progress, "Text", $"★ {won} of {dates.TotalLevels} levels won", 24f, Palette.TextMuted).Align = TextAlign.Left;
+        var atPar = Enumerable.Range(1, won).Count(LevelBests.Instance.AtPar);
+        GameScenes.AddText(progress, "Text", $"✓ {won} of {dates.TotalLevels} won  ·  ★ {atPar} at par", 24f, Palette.TextMuted).Align = TextAlign.Left;
         // The map's script greets the player here, below the header.
         GameScenes.AddScriptLine(canvas, top: 128f);
 

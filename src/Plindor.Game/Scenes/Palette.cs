@@ -151,6 +151,9 @@ public static class Palette
 
     public static readonly Color LockShackle = Color.Hex("#C9D2DE");
 
-    /// <summary>The star of a won level.</summary>
+    /// <summary>The star of a level won at par.</summary>
     public static readonly Color Star = Color.Hex("#FFD23F");
+
+    /// <summary>The par line of the success popup: the star's gold, dark enough to read on a light card.</summary>
+    public static readonly Color ParText = Color.Hex("#A8620F");
 }

@@ -18,21 +18,23 @@ internal static class PopupTemplates
     /// <summary>Popups draw over the game's UI, under the tooltips.</summary>
     public const int SortOrder = 50;
 
-    /// <summary>The success popup: the level is done; Next and Home.</summary>
+    /// <summary>The success popup: the level is done, the lines against the par, the player's best; Next and Home.</summary>
     public static GameObject Success()
     {
         var popup = Root("Popup", Palette.Shade);
-        Card(popup, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 330));
-        Label(popup, "Title", new Vector2(0, -100), new Vector2(500, 60), "Level done!", 44, Palette.Success);
-        Label(popup, "Subtitle", new Vector2(0, -40), new Vector2(500, 40), "Every truck is loaded.", 26, Palette.TextDark);
-        var next = GameScenes.AddButton(popup, "NextLevel", "Next level", Palette.Button, new Vector2(0.5f, 0.5f), new Vector2(-40, 70), new Vector2(260, 76));
+        Card(popup, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        Label(popup, "Title", new Vector2(0, -136), new Vector2(540, 60), "Level done!", 44, Palette.Success);
+        Label(popup, "Score", new Vector2(0, -76), new Vector2(540, 40), "Every truck is loaded.", 30, Palette.TextDark);
+        Label(popup, "Verdict", new Vector2(0, -34), new Vector2(540, 36), "", 26, Palette.ParText);
+        Label(popup, "Best", new Vector2(0, 6), new Vector2(540, 32), "", 22, Palette.TextDark);
+        var next = GameScenes.AddButton(popup, "NextLevel", "Next level", Palette.Button, new Vector2(0.5f, 0.5f), new Vector2(-40, 100), new Vector2(260, 76));
         next.GameObject.AddComponent<Tooltip>(t =>
         {
             t.label = "Next level";
             t.actions = [GameAction.Start];
         });
         GameScenes.AddIconButton(popup, "HomeBtn", Icons.Home, "Home: the level map", [GameAction.Home],
-            Palette.ButtonSecondary, new Vector2(0.5f, 0.5f), new Vector2(150, 70), 76);
+            Palette.ButtonSecondary, new Vector2(0.5f, 0.5f), new Vector2(150, 100), 76);
         popup.AddComponent<PopupController>();
         return popup;
     }

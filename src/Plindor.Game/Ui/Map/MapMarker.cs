@@ -21,6 +21,9 @@ public sealed class MapMarker : Component
 
     public MarkerState state;
 
+    /// <summary>The level is won with no more lines than its par: the marker wears a star.</summary>
+    public bool atPar;
+
     /// <summary>The colour of <see cref="state"/>, set by the scene.</summary>
     public Color stateColor;
 

@@ -2,13 +2,15 @@ using System.Globalization;
 using Plindor.Engine.Core;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
+using Plindor.Game.Level;
 using Plindor.Game.Ui.Actions;
 
 namespace Plindor.Game.Ui.Popups;
 
 /// <summary>
-/// The success popup: "NextLevel" builds the next level in this scene, "HomeBtn" goes to the map.
-/// Start's keys take the next level, Esc goes home.
+/// The success popup: the lines the player used against the level's par and the player's best;
+/// "NextLevel" builds the next level in this scene, "HomeBtn" goes to the map. Start's keys take
+/// the next level, Esc goes home.
 /// </summary>
 public sealed class PopupController : Component, IActionHandler
 {
@@ -45,6 +47,8 @@ public sealed class PopupController : Component, IActionHandler
         {
             title.Text = "Level " + GameDates.Instance.currentLevel.ToString(CultureInfo.InvariantCulture) + " done!";
         }
+
+        ShowWin(GameManager.Instance?.Win);
     }
 
     protected override void OnFirstFrame()
@@ -54,4 +58,29 @@ public sealed class PopupController : Component, IActionHandler
     }
 
     private void GoHome() => HomeScene.Go(App);
+
+    /// <summary>Fills the score rows; without a recorded win (a popup shown by hand) they stay empty.</summary>
+    private void ShowWin(LevelWin? win)
+    {
+        if (win is null)
+        {
+            return;
+        }
+
+        var par = ParFile.ParOf(win.Level);
+        SetText("Score", WinSummary.Score(win.Lines, par));
+        SetText("Verdict", WinSummary.Verdict(win.Lines, par));
+        if (LevelBests.Instance.Of(win.Level) is { } best)
+        {
+            SetText("Best", WinSummary.Best(best, win));
+        }
+    }
+
+    private void SetText(string child, string text)
+    {
+        if (Transform.Find(child)?.GameObject.GetComponentInChildren<UiText>() is { } label)
+        {
+            label.Text = text;
+        }
+    }
 }
