@@ -132,8 +132,9 @@ internal static class GamePanel
     }
 
     /// <summary>
-    /// The watch-ad panel the idea button opens: it says the answer comes after a short ad. Each
-    /// opening starts loading a video; "Watch" closes it and shows the video, "Not now" only closes it.
+    /// The watch-ad panel the idea button opens: it says the answer comes after a short ad, and
+    /// whether the video is loading, ready or not to be had. Each opening starts loading a video;
+    /// "Watch" closes it and shows the video, "Not now" only closes it.
     /// </summary>
     private static GameObject BuildAdOffer(GameObject canvas, NewADControl ads)
     {
@@ -155,6 +156,13 @@ internal static class GamePanel
         GameScenes.AddText(title, "Text", "Show the answer?", 34, Palette.TextDark);
         var body = GameScenes.AddRect(card, "Body", new Vector2(0.5f, 0f), new Vector2(0, 88), new Vector2(480, 70));
         GameScenes.AddText(body, "Text", "The answer of this level appears on the board after a short ad.", 22, Palette.TextDark);
+        var status = GameScenes.AddRect(card, "Status", new Vector2(0.5f, 0f), new Vector2(0, 156), new Vector2(480, 28));
+        var statusText = GameScenes.AddText(status, "Text", "", 18, Palette.TextDark);
+        status.AddComponent<AdOfferStatus>(a =>
+        {
+            a.text = statusText;
+            a.newADControl = ads;
+        });
         var watch = GameScenes.AddButton(adUi, "Watch", "Watch", Palette.Button, new Vector2(0.5f, 0.5f), new Vector2(-110, 80), new Vector2(190, 60));
         var notNow = GameScenes.AddButton(adUi, "NotNow", "Not now", Palette.ButtonSecondary, new Vector2(0.5f, 0.5f), new Vector2(110, 80), new Vector2(190, 60));
         notNow.OnClick.Add(() => adUi.SetActive(false));

@@ -54,4 +54,43 @@ public sealed class AnswerForAnAdTests
         Assert.Equal(0, ArrowCount(host));
         Assert.NotNull(GameSceneSupport.AwaitPopup(host)?.GetComponent<PopupController>());
     }
+
+    [Fact]
+    public void The_watch_panel_says_whether_the_video_is_loading_ready_or_not_to_be_had()
+    {
+        using (var host = GameSceneSupport.Open(3))
+        {
+            host.Click("IdeaBtn");
+            host.Step();
+            Assert.Equal(AdOfferStatus.Loading, GameSceneSupport.TextOf(host, "Status"));
+            host.RunSeconds(LocalAdNetwork.LoadSeconds + 0.1);
+            Assert.Equal(AdOfferStatus.Ready, GameSceneSupport.TextOf(host, "Status"));
+
+            // The watched video is gone; the next opening loads another.
+            host.Click("Watch");
+            host.RunSeconds(LocalRewardVideoAd.Duration + 0.2);
+            host.Click(HouseAdViews.VideoCloseName);
+            host.Step(2);
+            host.Click("IdeaBtn");
+            host.Step();
+            Assert.Equal(AdOfferStatus.Loading, GameSceneSupport.TextOf(host, "Status"));
+        }
+
+        using var data = new TempDataDir();
+        ServiceFiles.WriteText(data.Path, """{ "Ads": { "HouseAds": false } }""");
+        using (var host = GameSceneSupport.Open(3, data.Path))
+        {
+            host.Click("IdeaBtn");
+            host.RunSeconds(LocalAdNetwork.LoadSeconds + 0.1);
+            Assert.Equal(AdOfferStatus.Unavailable, GameSceneSupport.TextOf(host, "Status"));
+
+            // "Watch" shows nothing then; opening the panel again tries again.
+            host.Click("Watch");
+            host.Step(2);
+            Assert.Null(host.Scene.Find(HouseAdViews.VideoName));
+            host.Click("IdeaBtn");
+            host.Step();
+            Assert.Equal(AdOfferStatus.Loading, GameSceneSupport.TextOf(host, "Status"));
+        }
+    }
 }

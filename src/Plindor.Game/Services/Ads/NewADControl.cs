@@ -18,6 +18,8 @@ public sealed class NewADControl : Component
     private IAdLoader? _adNative;
     private AdRequest? _request;
     private AdRequest? _requestBanner;
+    private int _rewardLoadsPending;
+    private bool _rewardLoadFailed;
 
     /// <summary>The layout to move down once the banner has closed; may be none.</summary>
     public GameUIController? ui;
@@ -28,6 +30,13 @@ public sealed class NewADControl : Component
     public IRewardVideoAd? RewardVideoAd => _rewardVideoAd;
 
     public IBannerAd? BannerAd => _bannerAd;
+
+    /// <summary>Where the rewarded video stands, for the watch-ad panel to tell the player.</summary>
+    public RewardAdState RewardState =>
+        _rewardVideoAd is { IsLoaded: true } ? RewardAdState.Ready
+        : _rewardLoadsPending > 0 ? RewardAdState.Loading
+        : _rewardLoadFailed ? RewardAdState.Unavailable
+        : RewardAdState.None;
 
     public void ShowBannerAd() => LoadBannerAd(_adNative, _requestBanner);
 
@@ -118,11 +127,19 @@ public sealed class NewADControl : Component
         }
 
         var log = Log;
-        adNative.LoadRewardVideoAd(request, OnRewardLoaded, error => log.Error("激励视频加载失败 " + error.Code + ":" + error.Message));
+        _rewardLoadsPending++;
+        adNative.LoadRewardVideoAd(request, OnRewardLoaded, error =>
+        {
+            _rewardLoadsPending--;
+            _rewardLoadFailed = true;
+            log.Error("激励视频加载失败 " + error.Code + ":" + error.Message);
+        });
     }
 
     private void OnRewardLoaded(IRewardVideoAd ad)
     {
+        _rewardLoadsPending--;
+        _rewardLoadFailed = false;
         if (!this.IsAlive())
         {
             ad.Destroy();
