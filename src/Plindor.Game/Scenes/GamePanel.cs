@@ -11,7 +11,7 @@ namespace Plindor.Game.Scenes;
 
 /// <summary>
 /// The in-level control panel of the game scene: Start at the bottom with the two restarts beside
-/// it, the four direction buttons at the bottom right as the screen shows the directions, and
+/// it and Undo and Redo beyond them, the four direction buttons at the bottom right as the screen shows the directions, and
 /// home, sound and idea at the top right. The run controls stand in a bottom bar that keeps clear
 /// of the banner; the panel finds its ten buttons by name.
 /// </summary>
@@ -47,6 +47,15 @@ internal static class GamePanel
             Palette.ButtonSecondary, bottom, new Vector2(-172, -34), Small);
         GameScenes.AddIconButton(bar, "RestartAllBtn", Icons.Clear, "Restart, every line removed", [GameAction.RestartAll],
             Palette.ButtonSecondary, bottom, new Vector2(-244, -34), Small);
+        var undo = GameScenes.AddIconButton(bar, "UndoBtn", Icons.Undo, "Undo the last edit", [GameAction.Undo],
+            Palette.ButtonSecondary, bottom, new Vector2(-404, -34), Small);
+        var redo = GameScenes.AddIconButton(bar, "RedoBtn", Icons.Redo, "Redo the edit taken back", [GameAction.Redo],
+            Palette.ButtonSecondary, bottom, new Vector2(-332, -34), Small);
+        panel.AddComponent<UndoRedoControls>(c =>
+        {
+            c.undoBtn = undo;
+            c.redoBtn = redo;
+        });
 
         var topRight = new Vector2(1f, 0f);
         GameScenes.AddIconButton(panel, "HomeBtn", Icons.Home, "Home: the level map", [GameAction.Home],

@@ -55,6 +55,8 @@ public static class GameScene
         managers.AddComponent<GameManager>();
         managers.AddComponent<BeltManager>();
         managers.AddComponent<Sim.RunLoopWatch>();
+        managers.AddComponent<Sim.LineBoard>();
+        managers.AddComponent<Sim.EditHistory>();
         managers.AddComponent<BeltChevrons>(c => c.track = templates.ChevronTrack);
         var lineTag = BuildLineTag(scene);
         managers.AddComponent<PrefabManager>(p =>

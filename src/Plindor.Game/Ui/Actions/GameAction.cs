@@ -35,4 +35,10 @@ public enum GameAction
 
     /// <summary>The next speed of the run: 1x, 2x, 4x, then 1x again.</summary>
     Speed,
+
+    /// <summary>Take the last edit of the board back.</summary>
+    Undo,
+
+    /// <summary>Do the last edit taken back again.</summary>
+    Redo,
 }

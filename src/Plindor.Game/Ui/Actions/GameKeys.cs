@@ -26,6 +26,9 @@ public static class GameKeys
         Bind(GameAction.Pause, Key.P),
         Bind(GameAction.StepMove, Key.Period),
         Bind(GameAction.Speed, Key.F),
+        Bind(GameAction.Undo, Key.Z, Key.Ctrl),
+        Bind(GameAction.Redo, Key.Z, Key.Ctrl, Key.Shift),
+        Bind(GameAction.Redo, Key.Y, Key.Ctrl),
     ]);
 
     /// <summary>The keys of an action as a player reads them: "Shift+R / Delete".</summary>
