@@ -12,8 +12,9 @@ namespace Plindor.Game.Services.Login;
 /// </summary>
 public sealed class TapLogin : Component
 {
-
     public const string NotSignedIn = "Not signed in. Press Log in to try again.";
+
+    public const string SignInFailed = "Sign-in failed; the game's log says why. Press Log in to try again.";
 
     public TapManager? tapManager;
     public UiButton? loginButton;
@@ -60,7 +61,7 @@ public sealed class TapLogin : Component
         }
 
         Log.Info("登录失败");
-        statusText?.Text = NotSignedIn;
+        statusText?.Text = tapManager.LastLoginFailed ? SignInFailed : NotSignedIn;
     }
 
     private void GoOn()

@@ -14,6 +14,9 @@ public sealed class TapManager : Component
 
     private IStoreAccountSdk? _sdk;
 
+    /// <summary>Whether the last login ended in a failure of the store (not a cancel by the player).</summary>
+    public bool LastLoginFailed { get; private set; }
+
     private IStoreAccountSdk Sdk => _sdk ?? throw new InvalidOperationException("The store SDK is not set up yet.");
 
     protected override void OnCreate()
@@ -64,8 +67,10 @@ public sealed class TapManager : Component
     private Pending<StoreAccount?> Login(IReadOnlyList<string> scopes)
     {
         var result = new Pending<StoreAccount?>();
+        LastLoginFailed = false;
         Ask(() => Sdk.Login(scopes), result, answer =>
         {
+            LastLoginFailed = answer.Account is null && !answer.IsCancelled;
             if (answer.Account is { } account)
             {
                 Log.Info("登录成功，unionId: " + account.UnionId);

@@ -216,7 +216,7 @@ public sealed class LoginScreenTests
             Assert.True(host.Log.Contains("获取缓存账户失败: the store's client", LogLevel.Error));
             Assert.True(host.Log.Contains("登录失败: the store's client", LogLevel.Error));
             Assert.Equal("登录失败", Messages(host).Last());
-            Assert.Equal(TapLogin.NotSignedIn, host.Find("Status").GetComponentInChildren<UiText>()!.Text);
+            Assert.Equal(TapLogin.SignInFailed, host.Find("Status").GetComponentInChildren<UiText>()!.Text);
         }
 
         Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains(KnownToken[..8], StringComparison.Ordinal));
