@@ -16,4 +16,7 @@ public sealed class PrefabManager : Singleton<PrefabManager>
 
     /// <summary>The failure popup.</summary>
     public GameObject? popupFailure;
+
+    /// <summary>The popup of a run that goes round in circles.</summary>
+    public GameObject? popupLoop;
 }

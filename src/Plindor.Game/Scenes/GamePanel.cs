@@ -66,7 +66,6 @@ internal static class GamePanel
             Palette.ButtonSecondary, topRight, new Vector2(-24 - (2 * (Step + 6)), 20), Small);
 
         AddDirections(bar);
-        AddLoopNotice(bar, panel);
         PacePanel.Add(bar, panel);
 
         var adUi = BuildAdOffer(canvas, ads);
@@ -125,19 +124,6 @@ internal static class GamePanel
 
         var caption = GameScenes.AddRect(panel, "DirectionCaption", Vector2.One, centre + new Vector2(90, -Step - 40), new Vector2(180, 30));
         GameScenes.AddText(caption, "Text", "New belts point", 18, Palette.TextMuted);
-    }
-
-    private static void AddLoopNotice(GameObject bar, GameObject panel)
-    {
-        var banner = GameScenes.AddRect(bar, "LoopNotice", new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(760, 48));
-        banner.AddComponent<UiImage>(i =>
-        {
-            i.Color = Palette.Shade;
-            i.Roundness = 0.5f;
-            i.RaycastTarget = false;
-        });
-        GameScenes.AddText(banner, "Text", "The boxes go round in circles: " + GameKeys.Label("Restart", GameAction.Restart) + " stops the run.", 22, Palette.TextLight);
-        panel.AddComponent<LoopNotice>(n => n.banner = banner);
     }
 
     /// <summary>

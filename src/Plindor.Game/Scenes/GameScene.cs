@@ -65,6 +65,7 @@ public static class GameScene
             p.lineTag = lineTag;
             p.popup = PopupTemplates.Success();
             p.popupFailure = PopupTemplates.Failure();
+            p.popupLoop = PopupTemplates.Loop();
         });
         GameScenes.AddMusicManager(scene);
         AnswerReveal.Add(scene);

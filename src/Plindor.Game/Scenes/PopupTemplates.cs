@@ -43,13 +43,18 @@ internal static class PopupTemplates
     /// The failure popup: what went wrong, in words, on a card at the side so the marked cell
     /// stays in sight; Retry ("Close") and Home.
     /// </summary>
-    public static GameObject Failure()
+    public static GameObject Failure() => FailureCard("PopupFailure", "Run failed", loops: false);
+
+    /// <summary>The loop popup: the run goes round in circles (the boxes go on behind it); Retry and Home.</summary>
+    public static GameObject Loop() => FailureCard("PopupLoop", "The run loops", loops: true);
+
+    private static GameObject FailureCard(string name, string title, bool loops)
     {
-        var popup = Root("PopupFailure", Palette.ShadeLight);
+        var popup = Root(name, Palette.ShadeLight);
         var side = new Vector2(1f, 0.5f);
         Card(popup, side, new Vector2(-24, 0), new Vector2(420, 360));
         // Positions from the card's right edge: its middle is 234 px from the window's right.
-        Label(popup, "Title", side, new Vector2(-24, -128), new Vector2(420, 56), "Run failed", 40, Palette.Failure);
+        Label(popup, "Title", side, new Vector2(-24, -128), new Vector2(420, 56), title, 40, Palette.Failure);
         var reason = Label(popup, "Reason", side, new Vector2(-44, -30), new Vector2(380, 120), "", 23, Palette.TextDark);
         reason.Align = TextAlign.Center;
         var retry = GameScenes.AddButton(popup, "Close", "Retry", Palette.Button, side, new Vector2(-160, 110), new Vector2(220, 72));
@@ -59,7 +64,7 @@ internal static class PopupTemplates
             t.actions = [GameAction.Start, GameAction.Restart, GameAction.Home];
         });
         GameScenes.AddIconButton(popup, "HomeBtn", Icons.Home, "Home: the level map", [], Palette.ButtonSecondary, side, new Vector2(-72, 110), 72);
-        popup.AddComponent<PopupFailer>();
+        popup.AddComponent<PopupFailer>(f => f.loops = loops);
         return popup;
     }
 
@@ -71,6 +76,8 @@ internal static class PopupTemplates
         {
             m.mark = Mark(scene, "FailCell", Palette.Failure);
             m.otherMark = Mark(scene, "FailOther", Palette.FailureSoft);
+            m.heading = HeadingArrows(scene);
+            m.burst = Burst(scene);
         });
     }
 
@@ -135,6 +142,46 @@ internal static class PopupTemplates
     {
         var rect = GameScenes.AddRect(popup, name, anchor, position, size);
         return GameScenes.AddText(rect, "Text", text, fontSize, color);
+    }
+
+    /// <summary>Two chevrons past the cell's far edge, the way a stopped box was carried (local -x).</summary>
+    private static GameObject HeadingArrows(Scene scene)
+    {
+        var heading = scene.CreateObject("FailHeading");
+        var bob = heading.CreateChild("Arrows");
+        foreach (var x in (ReadOnlySpan<float>)[-0.64f, -0.98f])
+        {
+            LevelTemplates.Part(bob, "Chevron", MeshShape.Chevron, new Vector3(0.34f, 0.06f, 0.58f), new Vector3(x, 0.25f, 0), Palette.Failure);
+        }
+
+        bob.AddComponent<ArrowBob>(b =>
+        {
+            b.amplitude = 0.08f;
+            b.period = 0.9f;
+        });
+        heading.SetActive(false);
+        return heading;
+    }
+
+    /// <summary>The crash burst: a bright flash and shards in the failure's colours.</summary>
+    private static CrashBurst Burst(Scene scene)
+    {
+        var burst = scene.CreateObject("CrashBurst");
+        var flash = LevelTemplates.Part(burst, "Flash", MeshShape.Sphere, new Vector3(0.4f, 0.4f, 0.4f), new Vector3(0, 0.35f, 0), Palette.Sunlight);
+        Color[] colours = [Palette.Failure, Palette.FailureSoft, Palette.ArmPad];
+        var shards = new GameObject[12];
+        for (var i = 0; i < shards.Length; i++)
+        {
+            shards[i] = LevelTemplates.Part(burst, "Shard", MeshShape.Cube, new Vector3(0.22f, 0.22f, 0.22f), Vector3.Zero, colours[i % colours.Length]);
+        }
+
+        var component = burst.AddComponent<CrashBurst>(b =>
+        {
+            b.flash = flash;
+            b.shards = shards;
+        });
+        burst.SetActive(false);
+        return component;
     }
 
     /// <summary>A red frame around a cell with a pin bobbing over it.</summary>

@@ -72,13 +72,7 @@ public class BeltTransportTests
     [Fact]
     public void Two_routes_merging_crash_and_each_cargo_reports_and_the_crash_sounds()
     {
-        // Two cargos two cells from a shared cell, arriving together.
-        using var level = LevelFixture.Build(0,
-            start: """{"X":3,"Y":1,"goodsId":1},{"X":1,"Y":2,"goodsId":2}""",
-            ground: LevelFixture.Tiles("2,1 2,2"),
-            bays: """{"X":1,"Y":1,"Id":1}""");
-        level.Lay(2, 1, Directions.UpCode);
-        level.Lay(2, 2, Directions.LeftCode);
+        using var level = LevelFixture.MergingRoutes();
         level.Start();
         Assert.True(level.Host.RunUntil(() => level.Results.Count > 0, 3));
         Assert.Contains(MusicManager.Instance!.GameObject.Components.OfType<Engine.Audio.AudioSource>(), s => s.IsPlaying && s.Clip == MusicManager.Instance.crashMus);

@@ -42,6 +42,18 @@ internal sealed class LevelFixture : IDisposable
         return BuildFile(LevelMap.ChapterFiles[chapter], $$"""{ "chapter": [ {{record}} ] }""", 0);
     }
 
+    /// <summary>Two cargos two cells from a shared cell, their lines laid so they arrive together and crash.</summary>
+    public static LevelFixture MergingRoutes()
+    {
+        var level = Build(0,
+            start: """{"X":3,"Y":1,"goodsId":1},{"X":1,"Y":2,"goodsId":2}""",
+            ground: Tiles("2,1 2,2"),
+            bays: """{"X":1,"Y":1,"Id":1}""");
+        level.Lay(2, 1, Directions.UpCode);
+        level.Lay(2, 2, Directions.LeftCode);
+        return level;
+    }
+
     /// <summary>Builds position <paramref name="position"/> of a chapter file with the given text.</summary>
     public static LevelFixture BuildFile(string fileName, string json, int position)
     {

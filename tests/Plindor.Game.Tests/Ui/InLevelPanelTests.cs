@@ -281,8 +281,10 @@ public sealed class InLevelPanelTests
         Assert.False(host.Scene.AllObjects().Single(o => o.Name == "Tooltip").ActiveSelf);
     }
 
-    [Fact]
-    public void A_run_that_goes_round_in_circles_shows_how_to_stop_it_and_R_stops_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_that_goes_round_in_circles_is_told_by_a_popup_whose_Retry_puts_it_back(bool byKey)
     {
         using var host = Open(3);
         // Level 3: the start belt at (4, 1) feeds (3, 1); four lines in a ring keep the cargo going round.
@@ -293,12 +295,28 @@ public sealed class InLevelPanelTests
         host.Click("StartBtn");
         Assert.True(host.RunUntil(() => GameManager.Instance!.RunLoops, 60));
         host.Step();
-        Assert.True(host.Find("LoopNotice").ActiveInHierarchy);
+        var popup = Assert.Single(Popups(host));
+        Assert.StartsWith("PopupLoop", popup.Name, StringComparison.Ordinal);
+        Assert.Contains("round in circles", TextOf(host, "Reason"), StringComparison.Ordinal);
+        Assert.Equal("The run loops", TextOf(host, "Title"));
 
-        host.PressKeys(Key.R);
+        // Behind the popup the box goes on round its ring, for the player to see.
+        var at = Cargo(host).Transform.Position;
+        host.Step(10);
+        Assert.NotEqual(at, Cargo(host).Transform.Position);
 
+        if (byKey)
+        {
+            host.PressKeys(Key.R);
+        }
+        else
+        {
+            host.Click("Close");
+        }
+
+        Assert.Empty(Popups(host));
         Assert.False(Belts.isMove);
         Assert.Equal(StartSpot(host), Cargo(host).Transform.Position);
-        Assert.False(host.Scene.AllObjects().Single(o => o.Name == "LoopNotice").ActiveSelf);
+        Assert.Equal(4, LinesOf(host).Count);
     }
 }

@@ -245,8 +245,8 @@ public sealed class ResultPopupTests
         game.SetGameStatus(GameStatus.Failure);
         host.Step();
 
-        Assert.NotNull(Assert.Single(Popups(host)).GetComponent<PopupFailer>());
-        Assert.Contains(words, TextOf(host, "Reason"), StringComparison.Ordinal);
+        // The board shows the fault at once; the popup comes a moment later.
+        Assert.Empty(Popups(host));
         Assert.Equal((2, 0), MoveMath.CellOf(host.Find("FailCell").Transform.Position));
         var other = host.Scene.AllObjects().Single(o => o.Name == "FailOther");
         Assert.Equal(twoCells, other.ActiveSelf);
@@ -254,5 +254,9 @@ public sealed class ResultPopupTests
         {
             Assert.Equal((2, 2), MoveMath.CellOf(other.Transform.Position));
         }
+
+        Assert.NotNull(AwaitPopup(host, UIManager.FailurePopupDelay + 0.1)?.GetComponent<PopupFailer>());
+        Assert.Contains(words, TextOf(host, "Reason"), StringComparison.Ordinal);
+        Assert.True(host.Find("FailCell").ActiveInHierarchy);
     }
 }

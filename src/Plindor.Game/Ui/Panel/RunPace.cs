@@ -26,7 +26,7 @@ public sealed class RunPace : Component, IActionHandler
     private bool _stepping;
     private long _movesAtStep;
 
-    /// <summary>The chosen speed; it applies while the belts carry.</summary>
+    /// <summary>The chosen speed; it applies while a run is under way.</summary>
     public int Speed => Speeds[_speedIndex];
 
     /// <summary>The run stands still until the player goes on or steps.</summary>
@@ -88,7 +88,8 @@ public sealed class RunPace : Component, IActionHandler
     {
         var pace = App.Pace;
         var belts = BeltManager.Instance;
-        pace.Speed = belts is { isMove: true } ? Speed : 1;
+        // A result or a loop is shown at the normal pace, whatever the run was played at.
+        pace.Speed = RunUnderWay ? Speed : 1;
         if (!RunUnderWay)
         {
             pace.Paused = false;

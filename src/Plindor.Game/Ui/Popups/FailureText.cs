@@ -5,6 +5,9 @@ namespace Plindor.Game.Ui.Popups;
 /// <summary>What went wrong in a run, in the player's words.</summary>
 public static class FailureText
 {
+    /// <summary>A run that came back to where it was, with nothing delivered since.</summary>
+    public const string Loops = "The boxes go round in circles and would never reach a truck. Turn a belt to lead them out of the ring.";
+
     public static string Of(RunFailure? failure) => failure?.Reason switch
     {
         FailureReason.LineEnd => "A box stopped where there is no truck bay. Every belt path must end at a bay.",

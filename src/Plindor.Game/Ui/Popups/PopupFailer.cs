@@ -6,12 +6,15 @@ using Plindor.Game.Ui.Actions;
 namespace Plindor.Game.Ui.Popups;
 
 /// <summary>
-/// The failure popup: says in words what went wrong and marks the cell on the board; "Close"
+/// The failure popup: says in words what went wrong (the board marked the cell as the run failed); "Close"
 /// restarts the level with the laid lines kept, "HomeBtn" goes to the map. Start's keys, R and
-/// Esc all retry, as closing it does.
+/// Esc all retry, as closing it does. The loop popup is one of these that says the run loops.
 /// </summary>
 public sealed class PopupFailer : Component, IActionHandler
 {
+    /// <summary>This popup tells of a run that goes round in circles, not of a fault.</summary>
+    public bool loops;
+
     private UiButton? btn;
     private UiButton? _home;
 
@@ -31,13 +34,11 @@ public sealed class PopupFailer : Component, IActionHandler
 
     protected override void OnCreate()
     {
-        Failure = GameManager.Instance?.FirstFailure;
+        Failure = loops ? null : GameManager.Instance?.FirstFailure;
         if (Transform.Find("Reason")?.GameObject.GetComponentInChildren<UiText>() is { } reason)
         {
-            reason.Text = FailureText.Of(Failure);
+            reason.Text = loops ? FailureText.Loops : FailureText.Of(Failure);
         }
-
-        FailureMark.Instance?.Show(Failure);
     }
 
     protected override void OnFirstFrame()

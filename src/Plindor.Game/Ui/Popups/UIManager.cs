@@ -3,11 +3,46 @@ using Plindor.Game.Core;
 
 namespace Plindor.Game.Ui.Popups;
 
-/// <summary>Shows exactly one popup per result: the success popup on a win, the failure popup on a failure.</summary>
+/// <summary>
+/// Shows exactly one popup per result: the success popup on a win, the failure popup on a failure,
+/// and the loop popup when the run goes round in circles. A failure's popup comes a moment later,
+/// so the player first sees on the board where and why the run failed.
+/// </summary>
 public sealed class UIManager : Component
 {
-    /// <summary>Clones the popup of the result, unless one is shown for this run already.</summary>
+    /// <summary>Game seconds between a failure and its popup.</summary>
+    public const float FailurePopupDelay = 1.5f;
+
+    /// <summary>Clones the popup of the result, unless one is shown (or on its way) for this run already.</summary>
     public void Popup(GameStatus gameStatus)
+    {
+        var failure = gameStatus == GameStatus.Failure;
+        var template = failure ? PrefabManager.Instance?.popupFailure : PrefabManager.Instance?.popup;
+        Show(template, $"the result {gameStatus}", failure ? FailurePopupDelay : 0f);
+    }
+
+    /// <summary>Clones the loop popup: the run will never end, so the player is offered a retry.</summary>
+    public void PopupLoop() => Show(PrefabManager.Instance?.popupLoop, "a run that loops", 0f);
+
+    protected override void OnFirstFrame()
+    {
+        var game = GameManager.Instance;
+        game?.gameStatusEvent.Add(Popup);
+        game?.runLoopsEvent.Add(PopupLoop);
+        game?.gameRestart.Add(StopAllRoutines);
+        game?.updateLevelEvent.Add(OnLevelChange);
+    }
+
+    protected override void OnDestroyed()
+    {
+        var game = GameManager.Instance;
+        game?.gameStatusEvent.Remove(Popup);
+        game?.runLoopsEvent.Remove(PopupLoop);
+        game?.gameRestart.Remove(StopAllRoutines);
+        game?.updateLevelEvent.Remove(OnLevelChange);
+    }
+
+    private void Show(GameObject? template, string what, float delay)
     {
         var game = GameManager.Instance;
         if (game is null || game.IsPopup)
@@ -15,18 +50,32 @@ public sealed class UIManager : Component
             return;
         }
 
-        var template = gameStatus == GameStatus.Failure ? PrefabManager.Instance?.popupFailure : PrefabManager.Instance?.popup;
         if (template is null)
         {
-            Log.Error($"There is no popup template for the result {gameStatus}.");
+            Log.Error($"There is no popup template for {what}.");
             return;
         }
 
-        Clone(template);
         game.IsPopup = true;
+        if (delay <= 0f)
+        {
+            Clone(template);
+        }
+        else
+        {
+            StartRoutine(CloneLater(template, delay));
+        }
     }
 
-    protected override void OnFirstFrame() => GameManager.Instance?.gameStatusEvent.Add(Popup);
+    /// <summary>A run put back or a new level meanwhile takes the popup's place: then nothing shows.</summary>
+    private IEnumerator<Wait?> CloneLater(GameObject template, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (GameManager.Instance is { IsPopup: true })
+        {
+            Clone(template);
+        }
+    }
 
-    protected override void OnDestroyed() => GameManager.Instance?.gameStatusEvent.Remove(Popup);
+    private void OnLevelChange(int level) => StopAllRoutines();
 }
