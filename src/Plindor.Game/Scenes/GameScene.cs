@@ -57,6 +57,7 @@ public static class GameScene
         managers.AddComponent<Sim.RunLoopWatch>();
         managers.AddComponent<Sim.LineBoard>();
         managers.AddComponent<Sim.EditHistory>();
+        managers.AddComponent<Sim.LineDrawing>();
         managers.AddComponent<BeltChevrons>(c => c.track = templates.ChevronTrack);
         var lineTag = BuildLineTag(scene);
         managers.AddComponent<PrefabManager>(p =>

@@ -31,9 +31,11 @@ public sealed class EditHistory : Singleton<EditHistory>
     /// <summary>The board as the history last saw it, in tile order.</summary>
     public IReadOnlyList<LineOrder> Board => _known;
 
-    public bool CanUndo => _undo.Count > 0;
+    /// <summary>There is a step to take back, a change not yet recorded (a drag under way) among them.</summary>
+    public bool CanUndo => _undo.Count > 0 || HasUnrecordedChange;
 
-    public bool CanRedo => _redo.Count > 0;
+    /// <summary>There is a step to do again; a change not yet recorded will drop them.</summary>
+    public bool CanRedo => _redo.Count > 0 && !HasUnrecordedChange;
 
     public int UndoCount => _undo.Count;
 
@@ -120,6 +122,8 @@ public sealed class EditHistory : Singleton<EditHistory>
         _known = now;
         Changed.Raise();
     }
+
+    private bool HasUnrecordedChange => Lines() is { } lines && !_levelChanged && !lines.Holds(_known);
 
     private static LineBoard? Lines() => LineBoard.Instance;
 }

@@ -10,8 +10,8 @@ namespace Plindor.Game.Sim;
 /// </summary>
 public sealed class LineBoard : Singleton<LineBoard>
 {
-    /// <summary>Groups whose objects take their tile, so no line can be laid there.</summary>
-    private static readonly string[] s_takenBy = ["StartPos", "CarLines", "staticLine", "rotationBtn", "roboticBtn", "robotic"];
+    /// <summary>Groups whose objects take their tile, so no line can be laid there; pads do not: a line is laid over them.</summary>
+    private static readonly string[] s_takenBy = ["StartPos", "CarLines", "staticLine", "robotic"];
 
     private readonly List<LineOrder> _read = [];
     private GameObject? _lines;
