@@ -30,7 +30,7 @@ internal static class PacePanel
         });
 
         // Over the pace buttons, clear of the board.
-        var label = GameScenes.AddRect(bar, "PausedLabel", bottom, new Vector2(244, -104), new Vector2(340, 38));
+        var label = GameScenes.AddRect(bar, "PausedLabel", bottom, new Vector2(236, -104), new Vector2(300, 38));
         label.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Shade;

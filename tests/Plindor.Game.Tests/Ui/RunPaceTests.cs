@@ -51,6 +51,17 @@ public sealed class RunPaceTests
     }
 
     [Fact]
+    public void Asking_for_the_answer_goes_on_with_a_paused_run_so_the_ad_can_load()
+    {
+        using var host = Running();
+        host.PressKeys(Key.P);
+        host.PressKeys(Key.H);
+
+        Assert.True(host.Find("adUi").ActiveInHierarchy);
+        Assert.False(Pace(host).IsPaused);
+    }
+
+    [Fact]
     public void Pause_and_step_do_nothing_before_a_run_and_their_buttons_say_so()
     {
         using var host = Open(3);

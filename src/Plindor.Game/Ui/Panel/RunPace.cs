@@ -22,6 +22,7 @@ public sealed class RunPace : Component, IActionHandler
     public UiButton? stepButton;
     public UiButton? speedButton;
 
+    private GameObject? _adOffer;
     private int _speedIndex;
     private bool _stepping;
     private long _movesAtStep;
@@ -82,6 +83,7 @@ public sealed class RunPace : Component, IActionHandler
         pauseButton?.OnClick.Add(TogglePause);
         stepButton?.OnClick.Add(StepMove);
         speedButton?.OnClick.Add(NextSpeed);
+        _adOffer = GameObject.GetComponent<MainUIController>()?.adUi;
     }
 
     protected override void OnAfterFrame()
@@ -90,7 +92,8 @@ public sealed class RunPace : Component, IActionHandler
         var belts = BeltManager.Instance;
         // A result or a loop is shown at the normal pace, whatever the run was played at.
         pace.Speed = RunUnderWay ? Speed : 1;
-        if (!RunUnderWay)
+        // The ad network answers in game time: asking for the answer goes on with a paused run.
+        if (!RunUnderWay || _adOffer is { ActiveInHierarchy: true })
         {
             pace.Paused = false;
             _stepping = false;
