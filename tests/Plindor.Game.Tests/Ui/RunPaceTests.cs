@@ -62,6 +62,18 @@ public sealed class RunPaceTests
     }
 
     [Fact]
+    public void Undo_in_a_paused_run_puts_the_run_back_first_and_lifts_the_pause()
+    {
+        using var host = Running();
+        host.PressKeys(Key.P);
+        host.PressKeys(Key.Ctrl, Key.Z);
+        host.Step();
+
+        Assert.False(BeltManager.Instance!.isMove);
+        Assert.False(Pace(host).IsPaused);
+    }
+
+    [Fact]
     public void Pause_and_step_do_nothing_before_a_run_and_their_buttons_say_so()
     {
         using var host = Open(3);
