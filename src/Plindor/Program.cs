@@ -51,7 +51,10 @@ internal static class Program
                     Resources = GameScenes.CreateResources(),
                 });
                 app.OpenFirstScene(firstScene);
-                return window.Run(app, new RunLimits(options.Frames, options.Screenshot)) ? 0 : 1;
+                var shown = window.Run(app, new RunLimits(options.Frames, options.Screenshot));
+                // The window's size and mode are kept for the next start, whatever else was saved.
+                settings.Flush();
+                return shown ? 0 : 1;
             }
             finally
             {

@@ -66,6 +66,7 @@ public sealed class Application
         Routines = new RoutineScheduler(Time);
         MainThread = new MainThreadQueue(Time);
         Ui = new UiSystem(this);
+        Window = new WindowMode(Settings);
         _pointer = new PointerEvents(this);
         Bundles = new AssetBundles(Log);
         _dispatchContact = DispatchContact;
@@ -91,6 +92,9 @@ public sealed class Application
     public UiSystem Ui { get; }
 
     public Screen Screen { get; } = new();
+
+    /// <summary>Full screen or windowed, as the game asks and the player's settings keep it.</summary>
+    public WindowMode Window { get; }
 
     public SceneList Scenes { get; }
 

@@ -1,4 +1,5 @@
 using Plindor.Engine.Core;
+using Plindor.Engine.Platform;
 
 namespace Plindor.Game.Level;
 
@@ -13,13 +14,16 @@ public sealed class IdSymbol : Component
     /// <summary>The disc under a bay's symbol, which takes the colour of the cargo the bay waits for.</summary>
     public const string BayPlateName = "SymbolPlate";
 
-    /// <summary>Whether symbols are drawn, for the current application; on until turned off.</summary>
+    /// <summary>The player's choice, kept between starts: 1 shows the symbols, 0 hides them.</summary>
+    public static readonly IntSetting ShownSetting = new("Symbols", 1, 0, 1);
+
+    /// <summary>Whether symbols are drawn, as the player's settings keep it; on until turned off.</summary>
     public static bool Shown
     {
-        get => !Application.HasCurrent || Application.Current.GetLocal(static () => new Switch()).Shown;
+        get => !Application.HasCurrent || Application.Current.Settings.Get(ShownSetting) != 0;
         set
         {
-            Application.Current.GetLocal(static () => new Switch()).Shown = value;
+            Application.Current.Settings.SetInt(ShownSetting.Key, value ? 1 : 0);
             if (!Application.Current.HasScene)
             {
                 return;
@@ -41,10 +45,5 @@ public sealed class IdSymbol : Component
         {
             GameObject.SetActive(false);
         }
-    }
-
-    private sealed class Switch
-    {
-        public bool Shown { get; set; } = true;
     }
 }

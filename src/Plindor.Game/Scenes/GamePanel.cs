@@ -60,10 +60,11 @@ internal static class GamePanel
         var topRight = new Vector2(1f, 0f);
         GameScenes.AddIconButton(panel, "HomeBtn", Icons.Home, "Home: the level map", [GameAction.Home],
             Palette.ButtonSecondary, topRight, new Vector2(-24, 20), Small);
-        GameScenes.AddIconButton(panel, "SettingBtn", Icons.SoundOn, "Music on or off", [GameAction.Sound],
+        var sound = GameScenes.AddIconButton(panel, "SettingBtn", Icons.SoundOn, "Music on or off", [GameAction.Sound],
             Palette.ButtonSecondary, topRight, new Vector2(-24 - Step - 6, 20), Small);
         GameScenes.AddIconButton(panel, "IdeaBtn", Icons.Idea, "Show the answer", [GameAction.Idea],
             Palette.ButtonSecondary, topRight, new Vector2(-24 - (2 * (Step + 6)), 20), Small);
+        SettingsPanelView.AddGear(panel, topRight, new Vector2(-24 - (3 * (Step + 6)), 20), Small, sound);
 
         AddDirections(bar);
         PacePanel.Add(bar, panel);

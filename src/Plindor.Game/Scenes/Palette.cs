@@ -154,6 +154,9 @@ public static class Palette
     /// <summary>The star of a level won at par.</summary>
     public static readonly Color Star = Color.Hex("#FFD23F");
 
+    /// <summary>The settings card: dark, so its light text and sliders read on it.</summary>
+    public static readonly Color PanelDark = Color.Hex("#22344DF7");
+
     /// <summary>The par line of the success popup: the star's gold, dark enough to read on a light card.</summary>
     public static readonly Color ParText = Color.Hex("#A8620F");
 }

@@ -1,4 +1,5 @@
 using Plindor.Engine.Audio;
+using Plindor.Engine.Platform;
 using Plindor.Game.Core;
 
 namespace Plindor.Game.Ui;
@@ -10,6 +11,12 @@ namespace Plindor.Game.Ui;
 /// </summary>
 public sealed class MusicManager : Singleton<MusicManager>
 {
+    /// <summary>The loudness of the background tune, in percent; the mute silences it on top of this.</summary>
+    public static readonly IntSetting MusicVolumeSetting = new("MusicVolume", 100, 0, 100);
+
+    /// <summary>The loudness of the four effects, in percent.</summary>
+    public static readonly IntSetting EffectsVolumeSetting = new("EffectsVolume", 100, 0, 100);
+
     private AudioSource? _carMusic;
     private AudioSource? _clickMusic;
     private AudioSource? _bgMusic;
@@ -39,6 +46,19 @@ public sealed class MusicManager : Singleton<MusicManager>
         _clickLevelMusic = AddSource(clickLevelMus, loop: false, playOnAwake: false);
         _bgMusic = AddSource(bgMus, loop: true, playOnAwake: false);
         _crashMusic = AddSource(crashMus, loop: false, playOnAwake: false);
+        ApplyVolumes();
+    }
+
+    /// <summary>Gives the sources the loudness the player's settings hold; the settings panel calls it on each change.</summary>
+    public void ApplyVolumes()
+    {
+        var settings = App.Settings;
+        _bgMusic?.Volume = settings.Get(MusicVolumeSetting) / 100f;
+        var effects = settings.Get(EffectsVolumeSetting) / 100f;
+        foreach (var source in (ReadOnlySpan<AudioSource?>)[_carMusic, _clickMusic, _clickLevelMusic, _crashMusic])
+        {
+            source?.Volume = effects;
+        }
     }
 
     protected override void OnFirstFrame() => _carMusic?.Stop();

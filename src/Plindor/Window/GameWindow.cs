@@ -18,10 +18,6 @@ internal sealed record RunLimits(int? Frames, string? ScreenshotPath);
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    private const int DefaultWidth = 1280;
-    private const int DefaultHeight = 720;
-    private const int MinWidth = 1024;
-    private const int MinHeight = 576;
     private const int MaxTicksPerFrame = 5;
 
     private readonly Log _log;
@@ -60,7 +56,8 @@ internal sealed class GameWindow : IDisposable
             }
 
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Plindor");
+            var size = new WindowMode(settings).WindowedSize;
+            Raylib.InitWindow((int)size.X, (int)size.Y, "Plindor");
         }
 
         if (!Raylib.IsWindowReady())
@@ -69,8 +66,8 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
-        // Below this size the smallest UI text (tooltips, hint rows) would be too small to read.
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetWindowMinSize(WindowMode.MinWidth, WindowMode.MinHeight);
+        FitMonitor();
 
         // Escape belongs to the game, not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -96,6 +93,7 @@ internal sealed class GameWindow : IDisposable
                 break;
             }
 
+            FollowMode(app.Window);
             var pointerScale = UpdateScreen(app);
             RaylibInput.Read(app.Input, pointerScale);
             var elapsed = stopwatch.Elapsed.TotalSeconds;
@@ -114,6 +112,39 @@ internal sealed class GameWindow : IDisposable
 
         // The game or the player ended the run: the picture asked for is the scene as it stands now.
         return limits.ScreenshotPath is null || DrawFrame(app, limits.ScreenshotPath);
+    }
+
+    /// <summary>A size kept from a larger monitor is brought inside this one, centred.</summary>
+    private static void FitMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (width <= 0 || height <= 0 || (Raylib.GetScreenWidth() <= width && Raylib.GetScreenHeight() <= height))
+        {
+            return;
+        }
+
+        var fitted = (Width: Math.Max(WindowMode.MinWidth, Math.Min(Raylib.GetScreenWidth(), width)), Height: Math.Max(WindowMode.MinHeight, Math.Min(Raylib.GetScreenHeight(), height)));
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(Math.Max(0, (width - fitted.Width) / 2), Math.Max(0, (height - fitted.Height) / 2));
+    }
+
+    /// <summary>
+    /// Goes full screen or back to the window when the game asks, and otherwise keeps the window's
+    /// size for the next start. Full screen is a borderless window over the monitor: it changes no
+    /// video mode, and going back restores the window as it was.
+    /// </summary>
+    private static void FollowMode(WindowMode mode)
+    {
+        var fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (mode.FullScreen != fullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else if (!fullScreen && !Raylib.IsWindowMinimized())
+        {
+            mode.WindowedSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
     }
 
     public void Dispose()

@@ -41,4 +41,7 @@ public enum GameAction
 
     /// <summary>Do the last edit taken back again.</summary>
     Redo,
+
+    /// <summary>Open the settings panel, or close it.</summary>
+    Settings,
 }

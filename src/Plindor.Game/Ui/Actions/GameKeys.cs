@@ -29,6 +29,7 @@ public static class GameKeys
         Bind(GameAction.Undo, Key.Z, Key.Ctrl),
         Bind(GameAction.Redo, Key.Z, Key.Ctrl, Key.Shift),
         Bind(GameAction.Redo, Key.Y, Key.Ctrl),
+        Bind(GameAction.Settings, Key.O),
     ]);
 
     /// <summary>The keys of an action as a player reads them: "Shift+R / Delete".</summary>

@@ -1,0 +1,26 @@
+using Plindor.Engine.Core;
+using Plindor.Game.Core;
+using Plindor.Game.Level;
+
+namespace Plindor.Game.Ui.Settings;
+
+/// <summary>
+/// Takes the player back to the start: no level won, no best kept, level 1 next. The first-run
+/// choice and the player's settings stay. Saved at once, then the map opens to show it.
+/// </summary>
+public static class ProgressReset
+{
+    public const string LogLine = "Progress reset: every level is to be won again.";
+
+    public static void Reset(Application app)
+    {
+        var dates = GameDates.Instance;
+        dates.FinishLevel = 0;
+        dates.currentLevel = 1;
+        (dates.chapter, dates.level) = LevelMap.Locate(1);
+        LevelBests.Instance.Clear();
+        dates.SaveData();
+        app.Log.Info(LogLine);
+        app.LoadScene(HomeScene.Name, async: true);
+    }
+}
