@@ -11,8 +11,9 @@ namespace Plindor.Game.Ui.Settings;
 /// <summary>
 /// The settings panel: the music's and the effects' loudness, the music on or off (the scene's own
 /// sound button, so its icon follows), full screen, the symbols on the boxes, and a reset of the
-/// progress behind a confirmation. Each change applies at once; the settings are saved when the
-/// panel closes. Its key or Esc closes it; the sound key works while it is open.
+/// progress behind a confirmation. Each change applies at once; a switch is saved at once, the
+/// loudness (which a drag changes every frame) when the panel closes. Its key or Esc closes it;
+/// the sound key works while it is open.
 /// </summary>
 public sealed class SettingsPanel : Component, IActionHandler
 {
@@ -37,7 +38,7 @@ public sealed class SettingsPanel : Component, IActionHandler
     public Color onColor;
     public Color offColor;
 
-    private bool _changed;
+    private bool _loudnessChanged;
 
     /// <summary>Opens the panel showing the settings as they stand.</summary>
     public void Open()
@@ -82,12 +83,12 @@ public sealed class SettingsPanel : Component, IActionHandler
         Show();
     }
 
-    /// <summary>Saves what changed while the panel was open, once.</summary>
+    /// <summary>Saves the loudness once, if it changed while the panel was open.</summary>
     protected override void OnDisabled()
     {
-        if (_changed)
+        if (_loudnessChanged)
         {
-            _changed = false;
+            _loudnessChanged = false;
             App.Settings.Flush();
         }
     }
@@ -106,7 +107,7 @@ public sealed class SettingsPanel : Component, IActionHandler
     {
         var percent = (int)MathF.Round(value);
         App.Settings.SetInt(setting.Key, percent);
-        _changed = true;
+        _loudnessChanged = true;
         label?.Text = Percent(percent);
         MusicManager.Instance?.ApplyVolumes();
     }
@@ -129,7 +130,7 @@ public sealed class SettingsPanel : Component, IActionHandler
     {
         MusicManager.Instance?.PlayClickMusic();
         App.Window.FullScreen = !App.Window.FullScreen;
-        _changed = true;
+        App.Settings.Flush();
         ShowToggle(fullScreenToggle, App.Window.FullScreen);
     }
 
@@ -137,7 +138,7 @@ public sealed class SettingsPanel : Component, IActionHandler
     {
         MusicManager.Instance?.PlayClickMusic();
         IdSymbol.Shown = !IdSymbol.Shown;
-        _changed = true;
+        App.Settings.Flush();
         ShowToggle(symbolsToggle, IdSymbol.Shown);
     }
 

@@ -169,6 +169,8 @@ public sealed class SettingsPanelTests
             host.Click("FullScreenToggle");
             Assert.True(host.App.Window.FullScreen);
             Assert.Equal("On", ToggleText(host, "FullScreenToggle"));
+            // A switch is saved at once: a game killed with the panel open keeps it.
+            Assert.Equal(1, TestScenes.StoredSetting(data.Path, WindowMode.FullScreenSetting.Key));
             host.Click("CloseSettings");
         }
 
@@ -193,6 +195,7 @@ public sealed class SettingsPanelTests
             host.Click("SymbolsToggle");
             Assert.All(Symbols(host), s => Assert.False(s.ActiveSelf));
             Assert.Equal("Off", ToggleText(host, "SymbolsToggle"));
+            Assert.Equal(0, TestScenes.StoredSetting(data.Path, IdSymbol.ShownSetting.Key));
             host.PressKeys(Key.O);
         }
 
