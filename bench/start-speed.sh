@@ -6,8 +6,11 @@
 #
 #   bench/start-speed.sh [RUNS] [GAME_FOLDER]
 #
-# RUNS defaults to 15. GAME_FOLDER holds a published Plindor.dll to measure instead of this tree's
-# (for a figure before a change); the bare program is always built from this tree.
+# RUNS defaults to 15. GAME_FOLDER holds a published game to measure instead of this tree's (for a
+# figure before a change); the bare program is always built from this tree. PUBLISH=composite
+# publishes both self-contained, with the .NET libraries and the program compiled into one
+# ReadyToRun image (built apart from the tree's bin and obj); GAME_FOLDER must then be such a
+# publish too.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
@@ -20,8 +23,13 @@ cleanup() {
 }
 trap cleanup EXIT
 
+way=(--self-contained false)
+if [[ ${PUBLISH:-} == composite ]]; then
+    way=(--self-contained true -p:PublishReadyToRunComposite=true --artifacts-path "$work/artifacts")
+fi
+
 publish() {
-    dotnet publish "$1" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$2" \
+    dotnet publish "$1" -c Release -r linux-x64 "${way[@]}" -p:PublishReadyToRun=true -o "$2" \
         >"$work/publish.log" 2>&1 || {
         cat "$work/publish.log"
         exit 1
@@ -62,9 +70,17 @@ measure() {
     echo "$(((end - start) / 1000000)) $(tail -1 "$work/rss")" >>"$work/$side.figures"
 }
 
+# A framework-dependent publish runs through the dotnet host, a self-contained one by its own.
+run=(dotnet "$work/bare/Plindor.BareWindow.dll")
+play=(dotnet "$game/Plindor.dll")
+if [[ ${PUBLISH:-} == composite ]]; then
+    run=("$work/bare/Plindor.BareWindow")
+    play=("$game/Plindor")
+fi
+
 for i in $(seq "$runs"); do
-    measure bare dotnet "$work/bare/Plindor.BareWindow.dll"
-    measure game dotnet "$game/Plindor.dll" --scene Scenes/GameScene/level1Test --frames 1 --data "$work/data$i"
+    measure bare "${run[@]}"
+    measure game "${play[@]}" --scene Scenes/GameScene/level1Test --frames 1 --data "$work/data$i"
 done
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
@@ -72,7 +88,7 @@ bare_ms=$(cut -d' ' -f1 "$work/bare.figures" | median)
 game_ms=$(cut -d' ' -f1 "$work/game.figures" | median)
 bare_kb=$(cut -d' ' -f2 "$work/bare.figures" | median)
 game_kb=$(cut -d' ' -f2 "$work/game.figures" | median)
-echo "$runs runs each, medians:"
+echo "$runs runs each, ${PUBLISH:-framework-dependent} ReadyToRun publish, medians:"
 awk -v g="$game_ms" -v b="$bare_ms" \
     'BEGIN { printf "  first frame of the level scene: game %d ms, bare %d ms, ratio %.2f (goal at most 1.5)\n", g, b, g / b }'
 awk -v g="$game_kb" -v b="$bare_kb" \
