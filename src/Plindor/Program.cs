@@ -1,6 +1,8 @@
 using Plindor.Audio;
+using Plindor.Engine.Audio;
 using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
+using Plindor.Engine.Scenes;
 using Plindor.Game.Scenes;
 using Plindor.Launch;
 using Plindor.Window;
@@ -31,26 +33,29 @@ internal static class Program
         try
         {
             var settings = new SettingsStore(Path.Combine(dataDir, AppPaths.SettingsFileName), log);
-            using var window = GameWindow.Open(log, settings);
-            if (window is null)
+            using var request = GameWindow.Check(log, settings);
+            if (request is null)
             {
                 return 1;
             }
 
-            var audio = RaylibAudioDevice.Open(log);
+            // Opening the window keeps this thread waiting on the X server and the graphics driver, so
+            // a worker thread opens the sound device and builds the first scene meanwhile. The scene is
+            // the game's one and only; its first frame still runs here, once the window is open.
+            var content = AppPaths.StreamingAssets(options.Content);
+            var starting = Task.Factory.StartNew(
+                () => StartGame(scenes, firstScene, settings, content, dataDir, log),
+                TaskCreationOptions.LongRunning);
+            using var window = request.Open();
+            var (app, audio) = starting.GetAwaiter().GetResult();
             try
             {
-                var app = new Application(new ApplicationOptions
+                if (window is null)
                 {
-                    Scenes = scenes,
-                    Settings = settings,
-                    StreamingAssetsPath = AppPaths.StreamingAssets(options.Content),
-                    DataPath = dataDir,
-                    Log = log,
-                    Audio = audio,
-                    Resources = GameScenes.CreateResources(),
-                });
-                app.OpenFirstScene(firstScene);
+                    return 1;
+                }
+
+                app.MakeCurrent();
                 var shown = window.Run(app, new RunLimits(options.Frames, options.Screenshot));
                 // The window's size and mode are kept for the next start, whatever else was saved.
                 settings.Flush();
@@ -66,5 +71,24 @@ internal static class Program
             log.Error($"The game stopped on an unexpected error: {e}");
             return 1;
         }
+    }
+
+    /// <summary>Opens the sound device and the game with its first scene built, its first frame not run yet.</summary>
+    private static (Application App, IAudioDevice Audio) StartGame(
+        SceneList scenes, string firstScene, SettingsStore settings, string content, string dataDir, Log log)
+    {
+        var audio = RaylibAudioDevice.Open(log);
+        var app = new Application(new ApplicationOptions
+        {
+            Scenes = scenes,
+            Settings = settings,
+            StreamingAssetsPath = content,
+            DataPath = dataDir,
+            Log = log,
+            Audio = audio,
+            Resources = GameScenes.CreateResources(),
+        });
+        app.OpenFirstScene(firstScene);
+        return (app, audio);
     }
 }

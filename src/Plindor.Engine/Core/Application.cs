@@ -78,6 +78,12 @@ public sealed class Application
 
     public static bool HasCurrent => t_current is not null;
 
+    /// <summary>
+    /// Makes this the application of the calling thread, which runs its frames from now on: the
+    /// window's thread, when a worker built the first scene while the window opened.
+    /// </summary>
+    public void MakeCurrent() => t_current = this;
+
     public FrameTime Time { get; } = new();
 
     /// <summary>The speed and pause of game time, which <see cref="RunFrame"/> follows.</summary>

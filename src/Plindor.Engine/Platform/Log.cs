@@ -22,6 +22,7 @@ public sealed class Log : IDisposable
     public const int MemoryLimit = 10_000;
 
     private readonly List<LogEntry> _entries = [];
+    private readonly Lock _writing = new();
     private readonly StreamWriter? _file;
     private readonly bool _console;
 
@@ -62,20 +63,31 @@ public sealed class Log : IDisposable
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
-        if (_entries.Count >= MemoryLimit)
+        // The window's thread and the one building the first scene may both write while the window opens.
+        lock (_writing)
         {
-            _entries.RemoveRange(0, MemoryLimit / 2);
+            if (_entries.Count >= MemoryLimit)
+            {
+                _entries.RemoveRange(0, MemoryLimit / 2);
+            }
+
+            _entries.Add(entry);
+            if (_console)
+            {
+                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(entry.ToString());
+            }
+
+            _file?.WriteLine(entry.ToString());
         }
 
-        _entries.Add(entry);
-        if (_console)
-        {
-            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(entry.ToString());
-        }
-
-        _file?.WriteLine(entry.ToString());
         Written?.Invoke(entry);
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        lock (_writing)
+        {
+            _file?.Dispose();
+        }
+    }
 }

@@ -37,29 +37,35 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public const string MsaaSetting = "MSAA";
 
-    /// <summary>Opens the window and loads what drawing needs; none (with the reason in the log) when no window can open.</summary>
-    public static GameWindow? Open(Log log, SettingsStore settings)
+    /// <summary>
+    /// Checks that a window can open here and settles its options; none (with the reason in the log)
+    /// when no window can open. The check's connection to the display stays open until the window is.
+    /// </summary>
+    public static WindowRequest? Check(Log log, SettingsStore settings)
     {
-        using (var probe = DisplayProbe.Check())
+        var probe = DisplayProbe.Check();
+        if (probe.Problem is { } problem)
         {
-            if (probe.Problem is { } problem)
-            {
-                log.Error(problem);
-                return null;
-            }
-
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var msaa = settings.GetInt(MsaaSetting, probe.SoftwareRenderer ? 0 : 1) != 0;
-            if (probe.SoftwareRenderer && !settings.HasKey(MsaaSetting))
-            {
-                log.Info($"OpenGL is drawn in software here, so multisampling is off (the setting \"{MsaaSetting}\": 1 turns it on).");
-            }
-
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
-            var size = new WindowMode(settings).WindowedSize;
-            Raylib.InitWindow((int)size.X, (int)size.Y, "Plindor");
+            probe.Dispose();
+            log.Error(problem);
+            return null;
         }
 
+        var msaa = settings.GetInt(MsaaSetting, probe.SoftwareRenderer ? 0 : 1) != 0;
+        if (probe.SoftwareRenderer && !settings.HasKey(MsaaSetting))
+        {
+            log.Info($"OpenGL is drawn in software here, so multisampling is off (the setting \"{MsaaSetting}\": 1 turns it on).");
+        }
+
+        return new WindowRequest(log, probe, msaa, new WindowMode(settings).WindowedSize);
+    }
+
+    /// <summary>Opens the window and loads what drawing needs; none (with the reason in the log) when it does not open.</summary>
+    internal static GameWindow? Open(Log log, bool msaa, Vector2 size)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow((int)size.X, (int)size.Y, "Plindor");
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened: the graphics driver needs OpenGL 3.3.");
