@@ -1,5 +1,6 @@
 using System.Globalization;
 using Plindor.Engine.Core;
+using Plindor.Game.Level;
 
 namespace Plindor.Game.Core;
 
@@ -71,13 +72,13 @@ public sealed class LevelBests
     }
 
     /// <summary>Level <paramref name="level"/> has been won with no more lines than its par; never for a level without a par.</summary>
-    public bool AtPar(int level) => Of(level) is { } best && Level.ParFile.ParOf(level) is { } par && best.Lines <= par;
+    public bool AtPar(int level) => Of(level) is { } best && ParFile.ParOf(level) is { } par && best.Lines <= par;
 
     /// <summary>Forgets every level's best (a reset of the progress); the caller saves the settings.</summary>
     public void Clear()
     {
         var settings = Application.Current.Settings;
-        for (var level = 1; level <= Level.LevelMap.LastLevel; level++)
+        for (var level = 1; level <= LevelMap.LastLevel; level++)
         {
             settings.DeleteKey(LinesKey(level));
             settings.DeleteKey(TicksKey(level));

@@ -3,6 +3,7 @@ using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
 using Plindor.Engine.Rendering;
 using Plindor.Engine.Ui;
+using Plindor.Game.Core;
 using Plindor.Game.Level;
 using Plindor.Game.Ui.Actions;
 
@@ -98,7 +99,7 @@ public sealed class SettingsPanel : Component, IActionHandler
         var settings = App.Settings;
         ShowVolume(musicVolume, musicValue, settings.Get(MusicManager.MusicVolumeSetting));
         ShowVolume(effectsVolume, effectsValue, settings.Get(MusicManager.EffectsVolumeSetting));
-        ShowToggle(musicToggle, !Core.GameDates.Instance.IsMute);
+        ShowToggle(musicToggle, !GameDates.Instance.IsMute);
         ShowToggle(fullScreenToggle, App.Window.FullScreen);
         ShowToggle(symbolsToggle, IdSymbol.Shown);
     }
@@ -123,7 +124,7 @@ public sealed class SettingsPanel : Component, IActionHandler
             MusicManager.ToggleMute();
         }
 
-        ShowToggle(musicToggle, !Core.GameDates.Instance.IsMute);
+        ShowToggle(musicToggle, !GameDates.Instance.IsMute);
     }
 
     private void ToggleFullScreen()
