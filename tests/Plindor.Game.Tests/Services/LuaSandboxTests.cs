@@ -47,6 +47,18 @@ public sealed class LuaSandboxTests
         { "while true do pcall(function() while true do end end) end", "stopped after 10000000 instructions" },
         { "local co = coroutine.wrap(function() while true do end end) co()", "stopped after 10000000 instructions" },
         { "local co = coroutine.create(function() while true do end end) while true do coroutine.resume(co) end", "stopped after 10000000 instructions" },
+        // Library calls that loop in C, where the count hook does not look.
+        { "string.find(('a'):rep(100000), '.-.-.-.-b')", "string.find: stopped after 10000000 instructions" },
+        { "local s = ('a'):rep(3000) while true do s:gsub('%s*x', '') end", "string.gsub: stopped after 10000000 instructions" },
+        { "for w in ('ab'):rep(50000):gmatch('(.-)(.-)b') do end", "string.gmatch: stopped after 10000000 instructions" },
+        { "for w in ('^'):rep(3000):gmatch('^.-.-b') do end", "string.gmatch: stopped after 10000000 instructions" },
+        { "local n = ('[^%]]*'):rep(3) .. 'x' print(('y'):rep(1000):match(n))", "string.match: stopped after 10000000 instructions" },
+        { "string.rep('', math.maxinteger)", "string.rep: stopped after 10000000 instructions" },
+        { "table.move({}, 1, math.maxinteger - 1, 2)", "table.move: stopped after 10000000 instructions" },
+        { "local t = {} for i = 1, 1e5 do t[i] = i end while true do table.insert(t, 1, 0) table.remove(t, 1) end", "stopped after 10000000 instructions" },
+        { "local t = {} for i = 1, 1e5 do t[i] = -i end while true do table.sort(t) end", "table.sort: stopped after 10000000 instructions" },
+        { "local s = ('é'):rep(1e5) while true do utf8.len(s) end", "utf8.len: stopped after 10000000 instructions" },
+        { "local s = ('x'):rep(1e6) while true do local u = s:upper() end", "stopped after 10000000 instructions" },
         { "local t = {} for i = 1, 1e9 do t[i] = ('x'):rep(1000) .. i end", "more than its 32 MB of memory" },
         { "local s = ('x'):rep(1e9)", "more than its 32 MB of memory" },
         { "local ok = pcall(string.rep, 'x', 1e9) while true do end", "more than its 32 MB of memory" },
@@ -124,6 +136,45 @@ public sealed class LuaSandboxTests
         Assert.True(lua.Run("local s = ('y'):rep(1000000) after = #s"), string.Join("\n", lua.Host.Log.Entries));
         Assert.Equal(1000000L, lua.Lua.Global["after"]);
         lua.Host.Step(3);
+    }
+
+    [Fact]
+    public void The_library_calls_that_pay_for_their_work_in_C_still_do_it_on_ordinary_texts()
+    {
+        using var lua = new LuaFixture();
+        var chunk = """
+            local s = "Level 7: switch lines, 2 pads"
+            local t = { 3, 1, 2 }
+            table.sort(t)
+            table.insert(t, 4)
+            table.remove(t, 1)
+            table.move(t, 1, 3, 2)
+            local words = {}
+            for w in s:gmatch("%a+") do words[#words + 1] = w end
+            result = table.concat({
+                s:find("switch"), s:find(":", 1, true), s:match("^Level (%d+)"), (s:gsub("%s+", "_")),
+                #words, string.rep("", 5), string.rep("ab", 3, "-"), utf8.len("café"), utf8.offset("café", 4),
+                table.concat(t, ","), s:find("%b()") == nil and "none" or "some", ("[x]"):find("[]]"),
+            }, "|")
+            """;
+
+        Assert.True(lua.Run(chunk), string.Join("\n", lua.Host.Log.Entries));
+
+        Assert.Equal("10|8|7|Level_7:_switch_lines,_2_pads|4||ab-ab-ab|4|4|2,2,3,4|none|3|3", lua.Lua.Global["result"]);
+    }
+
+    [Theory]
+    [InlineData("local name = nil\nlocal at = string.find(name, 'x')", "test:2: bad argument #1 to 'find' (string expected, got nil)")]
+    [InlineData("table.insert({}, 1, 2, 3)", "test:1: wrong number of arguments to 'insert'")]
+    [InlineData("('a'):gsub('a', function() error('boom') end)", "test:1: boom")]
+    public void A_library_error_names_the_scripts_line_and_the_function(string chunk, string logged)
+    {
+        using var lua = new LuaFixture();
+
+        Assert.False(lua.Run(chunk));
+
+        Assert.True(lua.Host.Log.Contains("Lua script error in " + chunk.Split('\n')[0], LogLevel.Error), string.Join("\n", lua.Host.Log.Entries));
+        Assert.True(lua.Host.Log.Contains(logged.Replace("test:", "[string \"test\"]:", StringComparison.Ordinal), LogLevel.Error), string.Join("\n", lua.Host.Log.Entries));
     }
 
     [Fact]

@@ -14,13 +14,24 @@ public enum LuaStop
 
 /// <summary>
 /// The instructions and the memory one Lua state may use. Memory is counted by an allocator put
-/// in front of the runtime's own; instructions by a count hook, reset on each call from the game.
-/// A script that goes past either is stopped with a Lua error that its own protected calls pass on.
+/// in front of the runtime's own; instructions by a count hook, reset on each call from the game,
+/// and by what the library does in C: the memory it makes, and the work that the scripts' side of
+/// the host declares before a library call that loops (<see cref="Charge"/>). A script that goes
+/// past either is stopped with a Lua error that its own protected calls pass on.
 /// </summary>
 public sealed class LuaBudget : IDisposable
 {
     /// <summary>Instructions between two looks at the budget.</summary>
     private const int HookInterval = 10_000;
+
+    /// <summary>
+    /// Bytes a script may allocate for the price of one instruction: the library's functions copy
+    /// in C, out of the count hook's sight, and what they make is paid for here.
+    /// </summary>
+    private const int BytesPerInstruction = 16;
+
+    /// <summary>The largest block a stopped script may still get: enough for its error message.</summary>
+    private const long StoppedGrowth = 4096;
 
     // Static, so the runtime can call them for as long as any state lives, finalised or not.
     private static readonly LuaAlloc s_allocate = Allocate;
@@ -65,6 +76,27 @@ public sealed class LuaBudget : IDisposable
         _instructionsLeft = InstructionLimit;
         Stopped = LuaStop.None;
         return new Call(this, outer);
+    }
+
+    /// <summary>
+    /// Counts work that a library function is about to do in C, where the count hook cannot see it;
+    /// false, with the script marked as stopped, when it would go past what the call has left. Work
+    /// outside any call from the game (a finaliser while the state closes) is always refused.
+    /// </summary>
+    public bool Charge(double instructions)
+    {
+        if (_inCall && Stopped == LuaStop.None && instructions < _instructionsLeft)
+        {
+            _instructionsLeft -= (long)Math.Max(0, instructions);
+            return true;
+        }
+
+        if (Stopped == LuaStop.None)
+        {
+            Stopped = LuaStop.Instructions;
+        }
+
+        return false;
     }
 
     /// <summary>What stopped the script, in words for the log.</summary>
@@ -112,10 +144,30 @@ public sealed class LuaBudget : IDisposable
         var old = block == IntPtr.Zero ? 0L : (long)oldSize;
         var wanted = (long)newSize;
         // Only a script's own growth is refused: the host's few small pushes between calls always succeed.
-        if (wanted > old && budget._inCall && budget.MemoryUsed - old + wanted > budget.MemoryLimit)
+        if (wanted > old && budget._inCall)
         {
-            budget.Stopped = LuaStop.Memory;
-            return IntPtr.Zero;
+            if (budget.MemoryUsed - old + wanted > budget.MemoryLimit)
+            {
+                budget.Stopped = LuaStop.Memory;
+                return IntPtr.Zero;
+            }
+
+            // Growth is paid for in instructions, so a loop of library calls that each make a large
+            // text runs out of its budget as soon as a loop of plain instructions would. A script
+            // stopped for its instructions makes nothing large any more (the runtime asks again
+            // after a collection), only the small things its error needs on the way out.
+            var price = (wanted - old) / BytesPerInstruction;
+            if (budget.Stopped == LuaStop.None && price > 0 && price >= budget._instructionsLeft)
+            {
+                budget.Stopped = LuaStop.Instructions;
+            }
+
+            if (budget.Stopped == LuaStop.Instructions && wanted - old > StoppedGrowth)
+            {
+                return IntPtr.Zero;
+            }
+
+            budget._instructionsLeft -= price;
         }
 
         var result = budget._inner(budget._innerData, block, oldSize, newSize);

@@ -55,6 +55,7 @@ public sealed class LuaEnvironment : IDisposable
         _lua.RegisterFunction(HostTable + ".loadModule", this, typeof(LuaEnvironment).GetMethod(nameof(LoadModule))!);
         _lua.RegisterFunction(HostTable + ".print", this, typeof(LuaEnvironment).GetMethod(nameof(Print))!);
         _lua.RegisterFunction(HostTable + ".stopped", this, typeof(LuaEnvironment).GetMethod(nameof(IsStopped))!);
+        _lua.RegisterFunction(HostTable + ".charge", this, typeof(LuaEnvironment).GetMethod(nameof(Charge))!);
 
         if (_state.LoadString(ReadPrelude(), "=host") != LuaStatus.OK)
         {
@@ -144,6 +145,9 @@ public sealed class LuaEnvironment : IDisposable
 
     /// <summary>Called by the scripts' protected calls: a stopped script may not carry on.</summary>
     public bool IsStopped() => _budget.Stopped != LuaStop.None;
+
+    /// <summary>Called before a library function loops in C: none when the call may go on, else why it is stopped.</summary>
+    public string? Charge(double instructions) => _budget.Charge(instructions) ? null : _budget.Describe();
 
     public void Dispose()
     {

@@ -44,6 +44,144 @@ local function passStop(ok, ...)
     return ok, ...
 end
 
+-- Library functions that loop in C are out of the count hook's sight: each call declares the work
+-- it may do before it starts, and a call that would go past the budget stops the script instead.
+local rawlen, tonumber, max, log = rawlen, tonumber, math.max, math.log
+
+local function charge(name, cost)
+    local stop = host.charge(cost)
+    if stop ~= nil then
+        error(name .. ": " .. stop, 3)
+    end
+end
+
+local function lengthOf(value)
+    local kind = type(value)
+    if kind == "string" or kind == "number" then
+        return #tostring(value)
+    elseif kind == "table" then
+        return rawlen(value)
+    end
+    return 0
+end
+
+-- From the '[' at i of a pattern: the index just past its closing ']'.
+local function skipSet(pattern, i)
+    i = i + 1
+    if pattern:sub(i, i) == "^" then
+        i = i + 1
+    end
+    -- A ']' first in the set is a member, not its end.
+    if pattern:sub(i, i) == "]" then
+        i = i + 1
+    end
+    while i <= #pattern do
+        local c = pattern:sub(i, i)
+        if c == "]" then
+            return i + 1
+        end
+        i = i + (c == "%" and 2 or 1)
+    end
+    return i
+end
+
+-- The items of a pattern that may match runs of any length: *, +, - and ? after a class, and %b.
+local function repeats(pattern, anchors)
+    local count, i = 0, 1
+    while i <= #pattern do
+        local c, quantifiable = pattern:sub(i, i), true
+        if c == "%" then
+            local kind = pattern:sub(i + 1, i + 1)
+            if kind == "b" then
+                count, i, quantifiable = count + 1, i + 4, false
+            elseif kind == "f" then
+                i, quantifiable = skipSet(pattern, i + 2), false
+            else
+                i = i + 2
+            end
+        elseif c == "[" then
+            i = skipSet(pattern, i)
+        else
+            quantifiable = not (c == "(" or c == ")" or (anchors and c == "^" and i == 1))
+            i = i + 1
+        end
+        local q = pattern:sub(i, i)
+        if quantifiable and (q == "*" or q == "+" or q == "-" or q == "?") then
+            count, i = count + 1, i + 1
+        end
+    end
+    return count
+end
+
+-- The worst case of a pattern search: every start in the text (one, when a leading '^' anchors it),
+-- and for each, every way its open repeats can split the rest of the text.
+local function searchCost(text, pattern, plain, anchors)
+    local kind = type(pattern)
+    if kind ~= "string" and kind ~= "number" then
+        -- The library refuses it before it searches.
+        return 0
+    end
+    pattern = tostring(pattern)
+    local n = lengthOf(text) + 1
+    local k = plain and 0 or repeats(pattern, anchors)
+    local starts = (anchors and not plain and pattern:sub(1, 1) == "^") and 1 or n
+    return starts * max(n ^ k, #pattern + 1)
+end
+
+local find, gsub = string.find, string.gsub
+
+-- A library error keeps pointing at the script's line and naming the function, as it does when the
+-- script calls the library itself; errors of the script's own callbacks pass as they are.
+local function relay(name, ok, ...)
+    if ok then
+        return ...
+    end
+    local message = ...
+    if type(message) == "string" and not host.stopped() and not find(message, "^[^:\n]*:%d+: ") then
+        error((gsub(message, "^(bad argument #%d+ to )'%?'", "%1'" .. name .. "'")), 2)
+    end
+    error(message, 0)
+end
+
+-- A library function that declares the work its arguments may take before it starts.
+local function paid(library, name, cost)
+    local f, qualified = _G[library][name], library .. "." .. name
+    return function(...)
+        charge(qualified, cost(...))
+        return relay(name, pcall(f, ...))
+    end
+end
+
+local function anchoredSearch(s, pattern)
+    return searchCost(s, pattern, false, true)
+end
+
+string.find = paid("string", "find", function(s, pattern, _, plain)
+    return searchCost(s, pattern, plain, true)
+end)
+string.match = paid("string", "match", anchoredSearch)
+string.gsub = paid("string", "gsub", anchoredSearch)
+-- gmatch reads a leading '^' as a plain character and tries every start.
+string.gmatch = paid("string", "gmatch", function(s, pattern)
+    return searchCost(s, pattern, false, false)
+end)
+-- Repeating an empty text makes nothing, yet C counts the whole way to n.
+string.rep = paid("string", "rep", function(s, n, sep)
+    return s == "" and (sep == nil or sep == "") and (tonumber(n) or 0) or 0
+end)
+table.move = paid("table", "move", function(_, f, e)
+    local first, last = tonumber(f), tonumber(e)
+    return first ~= nil and last ~= nil and last >= first and last - first + 1 or 0
+end)
+table.sort = paid("table", "sort", function(t)
+    local n = lengthOf(t) + 1
+    return n * log(n, 2)
+end)
+table.insert = paid("table", "insert", lengthOf)
+table.remove = paid("table", "remove", lengthOf)
+utf8.len = paid("utf8", "len", lengthOf)
+utf8.offset = paid("utf8", "offset", lengthOf)
+
 for _, name in ipairs { "assert", "error", "ipairs", "next", "pairs", "select", "setmetatable", "tonumber", "tostring", "type" } do
     env[name] = _G[name]
 end
