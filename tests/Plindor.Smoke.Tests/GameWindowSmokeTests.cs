@@ -23,6 +23,28 @@ public sealed class GameWindowSmokeTests : IDisposable
         Assert.Contains("Saved the screenshot", File.ReadAllText(Path.Combine(data, "plindor.log")), StringComparison.Ordinal);
     }
 
+    /// <summary>The player left the window at 1100x660, or full screen on the 1280x800 display: the next start opens so and keeps it.</summary>
+    [Theory]
+    [InlineData(false, 1100, 660)]
+    [InlineData(true, 1280, 800)]
+    public void The_next_start_opens_the_window_as_it_was_left(bool fullScreen, int width, int height)
+    {
+        var screenshot = Path.Combine(_folder, "shot.png");
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        var settings = Path.Combine(data, "settings.json");
+        File.WriteAllText(settings, $$"""{"WindowWidth": 1100, "WindowHeight": 660, "FullScreen": {{(fullScreen ? 1 : 0)}}}""");
+
+        var run = GameProcess.Run(["--frames", "10", "--screenshot", screenshot, "--data", data], TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}. Output:\n{run.Output}");
+        var image = PngImage.Read(screenshot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        var kept = File.ReadAllText(settings);
+        Assert.Contains("\"WindowWidth\":1100", kept, StringComparison.Ordinal);
+        Assert.Contains("\"WindowHeight\":660", kept, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void On_a_display_without_OpenGL_the_game_says_why_in_one_line_and_exits_1()
     {
