@@ -30,6 +30,8 @@ public static class GameScene
             b.message = parts.Message;
         });
         parts.Camera.Level = () => builder.Built;
+        // After the builder, so each level stands before its kept board is laid on it.
+        scene.CreateObject("BoardKeeper").AddComponent<Sim.BoardKeeper>();
     }
 
     public static void BuildSingleChapter(Scene scene)

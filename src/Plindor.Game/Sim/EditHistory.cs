@@ -31,11 +31,11 @@ public sealed class EditHistory : Singleton<EditHistory>
     /// <summary>The board as the history last saw it, in tile order.</summary>
     public IReadOnlyList<LineOrder> Board => _known;
 
-    /// <summary>There is a step to take back, a change not yet recorded (a drag under way) among them.</summary>
-    public bool CanUndo => _undo.Count > 0 || HasUnrecordedChange;
+    /// <summary>There is a step to take back, the part of a held edit (a drag under way) done so far among them.</summary>
+    public bool CanUndo => _undo.Count > 0 || HasHeldChange;
 
-    /// <summary>There is a step to do again; a change not yet recorded will drop them.</summary>
-    public bool CanRedo => _redo.Count > 0 && !HasUnrecordedChange;
+    /// <summary>There is a step to do again; a held edit that changed the board will drop them.</summary>
+    public bool CanRedo => _redo.Count > 0 && !HasHeldChange;
 
     public int UndoCount => _undo.Count;
 
@@ -71,7 +71,8 @@ public sealed class EditHistory : Singleton<EditHistory>
             return;
         }
 
-        if (!_held)
+        // While a run is on no line can change; the board is looked at again once editing opens.
+        if (!_held && BeltManager.Instance is not { isCreateLine: false })
         {
             Record();
         }
@@ -123,7 +124,8 @@ public sealed class EditHistory : Singleton<EditHistory>
         Changed.Raise();
     }
 
-    private bool HasUnrecordedChange => Lines() is { } lines && !_levelChanged && !lines.Holds(_known);
+    /// <summary>Every other change is recorded at the end of its frame; only a held edit stays open longer.</summary>
+    private bool HasHeldChange => _held && Lines() is { } lines && !lines.Holds(_known);
 
     private static LineBoard? Lines() => LineBoard.Instance;
 }

@@ -16,7 +16,7 @@ namespace Plindor.Game.Tests.Ui;
 public sealed class LineDrawingTests
 {
     /// <summary>Presses <paramref name="button"/> over the first tile, moves over the others one frame each, and lets go.</summary>
-    private static void Drag(HeadlessHost host, string tiles, PointerButton button = PointerButton.Primary)
+    internal static void Drag(HeadlessHost host, string tiles, PointerButton button = PointerButton.Primary)
     {
         var cells = tiles.Split(' ').Select(t => t.Split(',').Select(int.Parse).ToArray()).ToArray();
         host.PointerAtWorld(new Vector3(cells[0][0], Heights.Bay, cells[0][1]));

@@ -86,6 +86,8 @@ public sealed class ParAndBestTests
             host.Click("NextLevel");
             host.Step();
             Assert.Null(GameManager.Instance.Win);
+            // The level comes back with its kept board; the next win starts from an empty one.
+            host.Click("RestartAllBtn");
         }
 
         Assert.True(LevelBests.Instance.AtPar(2));

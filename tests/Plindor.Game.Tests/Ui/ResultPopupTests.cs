@@ -45,9 +45,14 @@ public sealed class ResultPopupTests
     public void Level_1_rebuilt_over_itself_by_Next_wins_again()
     {
         using var host = Open(1);
+        var answer = "";
         for (var run = 0; run < 3; run++)
         {
+            // The level comes back with the board it was left with; laid afresh, it wins again.
+            Assert.Equal(answer, UndoRedoTests.Board(host));
+            host.Click("RestartAllBtn");
             LayAnswer(host, 1);
+            answer = UndoRedoTests.Board(host);
             host.Click("StartBtn");
             Assert.NotNull(AwaitPopup(host)?.GetComponent<PopupController>());
             // Next adds one: from level 0 it builds level 1 again.

@@ -1,0 +1,116 @@
+using System.Globalization;
+using Plindor.Engine.Core;
+using Plindor.Game.Core;
+using Plindor.Game.Level;
+
+namespace Plindor.Game.Sim;
+
+/// <summary>
+/// Keeps the board of each level for the player's return: when a level is built (the scene opens,
+/// or the next level is built in place) its stored board is laid again, before a run can start;
+/// every edit is kept in the settings, and written to disk a moment after the last one, when a run
+/// starts, and when the level or the scene is left. A stored board that no longer fits the level
+/// (an author changed it) is dropped with a log line. Stands after the level builder, so a level is
+/// built before its board is laid.
+/// </summary>
+public sealed class BoardKeeper : Component
+{
+    /// <summary>Seconds of quiet after the last edit before the board is written to disk.</summary>
+    public const float SaveDelay = 1f;
+
+    private int _level;
+    private bool _unsaved;
+    private long _saveIn;
+
+    /// <summary>The level whose board is being kept, or 0 when none stands.</summary>
+    public int Level => _level;
+
+    protected override void OnFirstFrame()
+    {
+        Restore(GameDates.Instance.currentLevel);
+        GameManager.Instance?.updateLevelEvent.Add(OnLevelChange);
+        EditHistory.Instance?.Changed.Add(OnBoardChanged);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_unsaved)
+        {
+            return;
+        }
+
+        _saveIn--;
+        if (_saveIn <= 0 || BeltManager.Instance is { isMove: true })
+        {
+            Save();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        GameManager.Instance?.updateLevelEvent.Remove(OnLevelChange);
+        EditHistory.Instance?.Changed.Remove(OnBoardChanged);
+        Save();
+    }
+
+    protected override void OnApplicationQuit() => Save();
+
+    private void OnLevelChange(int level)
+    {
+        Save();
+        Restore(level);
+    }
+
+    private void Restore(int level)
+    {
+        _level = 0;
+        if (GameObject.Scene?.FindComponent<GeneratingGround>() is not { Built: not null } || LineBoard.Instance is not { } board)
+        {
+            return;
+        }
+
+        _level = level;
+        var stored = SavedBoards.Instance.Of(level);
+        if (stored.Where(l => !board.IsFreeTile(l.X, l.Y)).Select(static l => (LineOrder?)l).FirstOrDefault() is { } misfit)
+        {
+            Log.Warning($"The stored board of level {level.ToString(CultureInfo.InvariantCulture)} no longer fits the level (no line can stand on tile ({misfit.X.ToString(CultureInfo.InvariantCulture)}, {misfit.Y.ToString(CultureInfo.InvariantCulture)})); it is dropped.");
+            SavedBoards.Instance.Forget(level);
+            Save(force: true);
+            return;
+        }
+
+        foreach (var line in stored)
+        {
+            board.Lay(line.X, line.Y, line.Direction);
+        }
+    }
+
+    private void OnBoardChanged()
+    {
+        if (_level == 0 || EditHistory.Instance is not { } history)
+        {
+            return;
+        }
+
+        var stored = SavedBoards.Instance.Of(_level);
+        if (stored.Count == history.Board.Count && stored.All(history.Board.Contains))
+        {
+            return;
+        }
+
+        SavedBoards.Instance.Store(_level, history.Board);
+        _unsaved = true;
+        _saveIn = FrameTime.SecondsToTicks(SaveDelay);
+    }
+
+    private void Save(bool force = false)
+    {
+        if (!_unsaved && !force)
+        {
+            return;
+        }
+
+        _unsaved = false;
+        App.Settings.Flush();
+    }
+}
