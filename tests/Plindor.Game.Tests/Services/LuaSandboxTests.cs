@@ -58,6 +58,7 @@ public sealed class LuaSandboxTests
         { "local t = {} for i = 1, 1e5 do t[i] = i end while true do table.insert(t, 1, 0) table.remove(t, 1) end", "stopped after 10000000 instructions" },
         { "local t = {} for i = 1, 1e5 do t[i] = -i end while true do table.sort(t) end", "table.sort: stopped after 10000000 instructions" },
         { "local s = ('é'):rep(1e5) while true do utf8.len(s) end", "utf8.len: stopped after 10000000 instructions" },
+        { "local f = ('b'):rep(1e5) while true do string.packsize(f) end", "string.packsize: stopped after 10000000 instructions" },
         { "local s = ('x'):rep(1e6) while true do local u = s:upper() end", "stopped after 10000000 instructions" },
         { "local t = {} for i = 1, 1e9 do t[i] = ('x'):rep(1000) .. i end", "more than its 32 MB of memory" },
         { "local s = ('x'):rep(1e9)", "more than its 32 MB of memory" },
@@ -154,13 +155,14 @@ public sealed class LuaSandboxTests
             result = table.concat({
                 s:find("switch"), s:find(":", 1, true), s:match("^Level (%d+)"), (s:gsub("%s+", "_")),
                 #words, string.rep("", 5), string.rep("ab", 3, "-"), utf8.len("café"), utf8.offset("café", 4),
-                table.concat(t, ","), s:find("%b()") == nil and "none" or "some", ("[x]"):find("[]]"),
+                table.concat(t, ","), s:find("%b()") == nil and "none" or "some", string.unpack("<i2", string.pack("<i2", 513)),
+                string.packsize("i4"), ("[x]"):find("[]]"),
             }, "|")
             """;
 
         Assert.True(lua.Run(chunk), string.Join("\n", lua.Host.Log.Entries));
 
-        Assert.Equal("10|8|7|Level_7:_switch_lines,_2_pads|4||ab-ab-ab|4|4|2,2,3,4|none|3|3", lua.Lua.Global["result"]);
+        Assert.Equal("10|8|7|Level_7:_switch_lines,_2_pads|4||ab-ab-ab|4|4|2,2,3,4|none|513|4|3|3", lua.Lua.Global["result"]);
     }
 
     [Theory]
