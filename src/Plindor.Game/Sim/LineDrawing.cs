@@ -30,7 +30,8 @@ public sealed class LineDrawing : Component
 
     private Mode _mode;
     private PointerButton _button;
-    private (int X, int Y) _erased;
+    /// <summary>The last tile a removing drag reached, or none before it reaches one.</summary>
+    private (int X, int Y)? _erased;
 
     /// <summary>A drag is under way.</summary>
     public bool IsDragging => _mode is Mode.Drawing or Mode.Erasing;
@@ -102,11 +103,12 @@ public sealed class LineDrawing : Component
             _entry.Add(laid.Direction);
             history.Hold();
         }
-        else if (Input.GetPointerButtonDown(PointerButton.Secondary) && PointerCell() is { } cell)
+        else if (Input.GetPointerButtonDown(PointerButton.Secondary))
         {
+            // The press may be beside the board; the path begins at the first tile it reaches.
             _mode = Mode.Erasing;
             _button = PointerButton.Secondary;
-            _erased = cell;
+            _erased = PointerCell();
             history.Hold();
         }
     }
@@ -141,11 +143,20 @@ public sealed class LineDrawing : Component
 
     private void EraseTo(LineBoard board, (int X, int Y) target)
     {
-        while (_erased != target)
+        if (_erased is not { } from)
         {
-            _erased = StepToward(_erased, target).Cell;
-            board.Remove(_erased.X, _erased.Y);
+            board.Remove(target.X, target.Y);
+            _erased = target;
+            return;
         }
+
+        while (from != target)
+        {
+            from = StepToward(from, target).Cell;
+            board.Remove(from.X, from.Y);
+        }
+
+        _erased = target;
     }
 
     private void End(EditHistory history)

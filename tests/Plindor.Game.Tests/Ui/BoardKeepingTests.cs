@@ -101,6 +101,26 @@ public sealed class BoardKeepingTests
     }
 
     [Fact]
+    public void A_save_cut_off_by_a_kill_loses_no_board_stored_before()
+    {
+        using var data = new TempDataDir();
+        using (var host = Open(3, data.Path))
+        {
+            LayAnswer(host, 3);
+            host.RunSeconds(BoardKeeper.SaveDelay);
+        }
+
+        var answer = OnDisk(data.Path, 3);
+        // A kill while the next save wrote its new file leaves that file half written beside the stored one.
+        var file = Path.Combine(data.Path, Engine.Platform.AppPaths.SettingsFileName);
+        File.WriteAllText(file + ".new", File.ReadAllText(file)[..10]);
+
+        using var again = Open(3, data.Path);
+        Assert.Equal(Sorted(answer!), Board(again));
+        Assert.DoesNotContain(again.Log.Entries, e => e.Message.Contains("damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Restart_all_clears_the_kept_board()
     {
         using var data = new TempDataDir();

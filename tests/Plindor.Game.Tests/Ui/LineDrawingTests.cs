@@ -107,6 +107,10 @@ public sealed class LineDrawingTests
         Assert.Equal("3,1,0;4,4,0", Board(host));
         host.PressKeys(Key.Ctrl, Key.Z);
         Assert.Equal(drawn, Board(host));
+
+        // Pressed beside the board, it removes from the first tile it reaches.
+        Drag(host, "4,6 4,5 4,4 3,4 3,3 3,1", PointerButton.Secondary);
+        Assert.Equal("4,0,0;4,1,0;4,2,0;4,3,0", Board(host));
     }
 
     [Fact]

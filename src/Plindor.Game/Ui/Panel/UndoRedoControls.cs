@@ -64,7 +64,7 @@ public sealed class UndoRedoControls : Component, IActionHandler
             return;
         }
 
-        var panel = GameObject.Scene?.FindComponent<MainUIController>();
+        var panel = GameObject.GetComponent<MainUIController>();
         if (panel is not null && (panel.IsStarted || BeltManager.Instance is { isCreateLine: false }))
         {
             // Restart plays the click and puts the run back with the lines kept.
