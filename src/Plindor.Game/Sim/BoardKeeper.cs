@@ -18,12 +18,10 @@ public sealed class BoardKeeper : Component
     /// <summary>Seconds of quiet after the last edit before the board is written to disk.</summary>
     public const float SaveDelay = 1f;
 
+    /// <summary>The level whose board is being kept, or 0 when none stands.</summary>
     private int _level;
     private bool _unsaved;
     private long _saveIn;
-
-    /// <summary>The level whose board is being kept, or 0 when none stands.</summary>
-    public int Level => _level;
 
     protected override void OnFirstFrame()
     {

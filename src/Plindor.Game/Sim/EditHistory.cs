@@ -90,7 +90,7 @@ public sealed class EditHistory : Singleton<EditHistory>
     {
         _held = false;
         Record();
-        if (from.Count == 0 || Lines() is not { } lines)
+        if (from.Count == 0 || _levelChanged || Lines() is not { } lines)
         {
             return false;
         }
@@ -107,7 +107,8 @@ public sealed class EditHistory : Singleton<EditHistory>
     /// <summary>Makes the change since the last look one step, when there is one.</summary>
     private void Record()
     {
-        if (Lines() is not { } lines || lines.Holds(_known))
+        // Until the end of a level change's frame, the last board seen is the old level's.
+        if (_levelChanged || Lines() is not { } lines || lines.Holds(_known))
         {
             return;
         }

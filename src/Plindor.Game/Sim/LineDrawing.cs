@@ -34,10 +34,7 @@ public sealed class LineDrawing : Component
     private (int X, int Y)? _erased;
 
     /// <summary>A drag is under way.</summary>
-    public bool IsDragging => _mode is Mode.Drawing or Mode.Erasing;
-
-    /// <summary>The tiles of the drawn path, first to last; empty when no line is being drawn.</summary>
-    public IReadOnlyList<(int X, int Y)> Path => _mode == Mode.Drawing ? _path : [];
+    private bool IsDragging => _mode is Mode.Drawing or Mode.Erasing;
 
     protected override void OnFirstFrame() => GameManager.Instance?.updateLevelEvent.Add(OnLevelChange);
 
