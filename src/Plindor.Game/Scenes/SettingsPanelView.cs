@@ -137,7 +137,7 @@ internal static class SettingsPanelView
         var title = GameScenes.AddRect(card, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(540f, 50f));
         GameScenes.AddText(title, "Text", "Reset all progress?", 36f, Palette.Failure);
         var body = GameScenes.AddRect(card, "Body", new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(520f, 80f));
-        GameScenes.AddText(body, "Text", "Every won level, best and star is forgotten, and the map opens at level 1 again. Your settings stay.", 22f, Palette.TextDark);
+        GameScenes.AddText(body, "Text", "Every won level, best, star and kept board is forgotten, and the map opens at level 1 again. Your settings stay.", 22f, Palette.TextDark);
         var reset = GameScenes.AddButton(card, "ConfirmReset", "Reset", Palette.Failure, new Vector2(0.5f, 1f), new Vector2(-130f, -28f), new Vector2(220f, 64f));
         var keep = GameScenes.AddButton(card, "KeepProgress", "Keep progress", Palette.ButtonSecondary, new Vector2(0.5f, 1f), new Vector2(130f, -28f), new Vector2(220f, 64f));
         keep.GameObject.AddComponent<Tooltip>(t =>

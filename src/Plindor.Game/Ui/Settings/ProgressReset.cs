@@ -5,8 +5,8 @@ using Plindor.Game.Level;
 namespace Plindor.Game.Ui.Settings;
 
 /// <summary>
-/// Takes the player back to the start: no level won, no best kept, level 1 next. The first-run
-/// choice and the player's settings stay. Saved at once, then the map opens to show it.
+/// Takes the player back to the start: no level won, no best or board kept, level 1 next. The
+/// first-run choice and the player's settings stay. Saved at once, then the map opens to show it.
 /// </summary>
 public static class ProgressReset
 {
@@ -19,6 +19,11 @@ public static class ProgressReset
         dates.currentLevel = 1;
         (dates.chapter, dates.level) = LevelMap.Locate(1);
         LevelBests.Instance.Clear();
+        for (var level = 1; level <= LevelMap.LastLevel; level++)
+        {
+            SavedBoards.Instance.Forget(level);
+        }
+
         dates.SaveData();
         app.Log.Info(LogLine);
         app.LoadScene(HomeScene.Name, async: true);

@@ -229,7 +229,7 @@ public sealed class SettingsPanelTests
     [Theory]
     [InlineData(NavScene.Name)]
     [InlineData(GameScene.Name)]
-    public void A_confirmed_reset_forgets_the_wins_and_bests_keeps_the_settings_and_opens_the_map_at_level_1(string scene)
+    public void A_confirmed_reset_forgets_the_wins_bests_and_boards_keeps_the_settings_and_opens_the_map_at_level_1(string scene)
     {
         using var data = new TempDataDir();
         TestScenes.StoreFinishLevel(data.Path, 12);
@@ -239,9 +239,17 @@ public sealed class SettingsPanelTests
         {
             TestScenes.StoreSetting(data.Path, LevelBests.LinesKeyPrefix + level, 4);
             TestScenes.StoreSetting(data.Path, LevelBests.TicksKeyPrefix + level, 600);
+            // A board of one line on the start belt's neighbour of level 3, the level a game scene opens here.
+            TestScenes.StoreSetting(data.Path, SavedBoards.KeyPrefix + level, 1);
+            TestScenes.StoreSetting(data.Path, SavedBoards.KeyPrefix + level + "_0", SavedBoards.Pack(new LineOrder(3, 1, 1)));
         }
 
         using var host = Open(scene, data.Path);
+        if (scene == GameScene.Name)
+        {
+            Assert.Single(GameSceneSupport.LinesOf(host));
+        }
+
         host.Click("SettingsBtn");
         host.Click("ResetProgress");
         host.Click("ConfirmReset");
@@ -251,6 +259,8 @@ public sealed class SettingsPanelTests
         Assert.True(host.Log.Contains(ProgressReset.LogLine, LogLevel.Information));
         Assert.Equal(0, TestScenes.StoredFinishLevel(data.Path));
         Assert.All((int[])[3, 12], level => Assert.Null(TestScenes.StoredSetting(data.Path, LevelBests.LinesKeyPrefix + level)));
+        Assert.All((int[])[3, 12], level => Assert.Null(TestScenes.StoredSetting(data.Path, SavedBoards.KeyPrefix + level)));
+        Assert.Empty(SavedBoards.Instance.Of(3));
         Assert.Null(LevelBests.Instance.Of(3));
         Assert.Equal(1, TestScenes.StoredSetting(data.Path, NewPlayer.NewKey));
         Assert.Equal(40, TestScenes.StoredSetting(data.Path, MusicManager.MusicVolumeSetting.Key));
