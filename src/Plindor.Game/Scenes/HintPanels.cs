@@ -15,11 +15,13 @@ namespace Plindor.Game.Scenes;
 /// </summary>
 internal static class HintPanels
 {
-    private const float Width = 340f;
-    private const float RowHeight = 68f;
+    private const float Width = 470f;
+    private const float RowHeight = 54f;
 
-    // Below the script strip and above the bottom bar and banner, left of the restart buttons.
+    // Below the script strip and above the bottom bar, so no run control is ever under a card;
+    // rows are wide and two lines high, and the close button shares the title's line.
     private const float Top = 158f;
+    private const float RowsTop = 60f;
 
     public static TiShi Build(GameObject canvas)
     {
@@ -57,7 +59,7 @@ internal static class HintPanels
 
     private static (GameObject Panel, UiButton Close) Panel(GameObject canvas, string name, string title, (VectorIcon Icon, Color Color, string Text)[] rows)
     {
-        var height = 136f + (rows.Length * RowHeight);
+        var height = RowsTop + 8f + (rows.Length * RowHeight);
         var panel = GameScenes.AddRect(canvas, name, Vector2.Zero, new Vector2(16, Top), new Vector2(Width, height));
         panel.AddComponent<UiImage>(i =>
         {
@@ -66,12 +68,12 @@ internal static class HintPanels
         });
         // Beside the board, not over it: keys and clicks go on to the game while it is open; Esc closes it.
         panel.AddComponent<Overlay>(o => o.isModal = false);
-        var heading = GameScenes.AddRect(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(Width - 40, 44));
-        GameScenes.AddText(heading, "Text", title, 28, Palette.TextDark);
+        var heading = GameScenes.AddRect(panel, "Title", Vector2.Zero, new Vector2(20, 10), new Vector2(Width - 170, 44));
+        GameScenes.AddText(heading, "Text", title, 28, Palette.TextDark).Align = TextAlign.Left;
         for (var i = 0; i < rows.Length; i++)
         {
-            var top = 62f + (i * RowHeight);
-            var picture = GameScenes.AddRect(panel, "Picture" + i, Vector2.Zero, new Vector2(18, top + 10), new Vector2(46, 46));
+            var top = RowsTop + (i * RowHeight);
+            var picture = GameScenes.AddRect(panel, "Picture" + i, Vector2.Zero, new Vector2(18, top + 5), new Vector2(44, 44));
             picture.AddComponent<UiImage>(image =>
             {
                 image.Color = rows[i].Color;
@@ -79,12 +81,12 @@ internal static class HintPanels
                 image.RaycastTarget = false;
                 image.Sprite = Sprite.Of(name + i, rows[i].Icon, Palette.TextLight);
             });
-            var line = GameScenes.AddRect(panel, "Row" + i, Vector2.Zero, new Vector2(76, top), new Vector2(Width - 90, RowHeight - 4));
+            var line = GameScenes.AddRect(panel, "Row" + i, Vector2.Zero, new Vector2(76, top), new Vector2(Width - 92, RowHeight));
             var text = GameScenes.AddText(line, "Text", rows[i].Text, 17, Palette.TextDark);
             text.Align = TextAlign.Left;
         }
 
-        var close = GameScenes.AddButton(panel, "CloseBtn", "Got it", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(170, 48));
+        var close = GameScenes.AddButton(panel, "CloseBtn", "Got it", Palette.Button, new Vector2(1f, 0f), new Vector2(-14, 12), new Vector2(130, 42));
         close.GameObject.AddComponent<Tooltip>(t =>
         {
             t.label = "Close";
