@@ -133,8 +133,9 @@ public static class HouseAdViews
         GameScenes.AddText(title, "Text", "Plindor: 33 belt puzzles", 34, Palette.TextDark).Align = TextAlign.Left;
         var line = GameScenes.AddRect(strip, "BannerLine", new Vector2(0, 0.5f), new Vector2(340, 26), new Vector2(640, 36));
         GameScenes.AddText(line, "Text", "Lay the belts, load every truck. Can you solve the last chapter?", 22, Palette.TextDark).Align = TextAlign.Left;
-        var call = Block(strip, "BannerPlay", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(200, 64), Palette.Button, 0.5f);
-        GameScenes.AddText(call.GameObject, "Text", "Play free", 28, Palette.TextLight);
+        // Words, not a button: the house banner advertises the game the player is already in, so there is nowhere to send a click.
+        var call = GameScenes.AddRect(strip, "BannerPlay", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(200, 64));
+        GameScenes.AddText(call, "Text", "Free to play", 28, Palette.Button);
         var close = GameScenes.AddButton(strip, BannerCloseName, "×", Palette.ButtonSecondary, new Vector2(1, 0), new Vector2(-8, 8), new Vector2(40, 40));
         close.OnClick.Add(ad.Close);
 
