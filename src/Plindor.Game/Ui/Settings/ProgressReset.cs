@@ -1,6 +1,7 @@
 using Plindor.Engine.Core;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
+using Plindor.Game.Services.Lua;
 
 namespace Plindor.Game.Ui.Settings;
 
@@ -26,6 +27,8 @@ public static class ProgressReset
 
         dates.SaveData();
         app.Log.Info(LogLine);
+        // A map reopened over itself would find its script already run in the old environment and greet nobody.
+        LuaMgr.Instance.Dispose();
         app.LoadScene(HomeScene.Name, async: true);
     }
 }

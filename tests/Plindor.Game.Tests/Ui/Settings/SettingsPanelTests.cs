@@ -268,5 +268,9 @@ public sealed class SettingsPanelTests
         Assert.Equal([1], markers.Where(m => m.state != MarkerState.Locked).Select(m => m.level));
         Assert.DoesNotContain(markers, m => m.atPar);
         Assert.Equal(1, GameDates.Instance.currentLevel);
+        // The map's script runs afresh for the player who starts over, even when the map reopens over itself.
+        var greeting = host.Scene.AllObjects().Single(o => o.Name == "ScriptLine");
+        Assert.True(greeting.ActiveInHierarchy);
+        Assert.Equal("Welcome! Click marker 1 and the truck takes you to your first level.", greeting.GetComponentInChildren<UiText>()!.Text);
     }
 }
