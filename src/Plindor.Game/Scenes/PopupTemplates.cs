@@ -184,7 +184,7 @@ internal static class PopupTemplates
         return component;
     }
 
-    /// <summary>A red frame around a cell with a pin bobbing over it.</summary>
+    /// <summary>A red frame around a cell with a pin bobbing in it.</summary>
     private static GameObject Mark(Scene scene, string name, Color color)
     {
         var mark = scene.CreateObject(name);
@@ -199,8 +199,12 @@ internal static class PopupTemplates
             LevelTemplates.Part(mark, "Edge", MeshShape.Cube, size, offset, color);
         }
 
-        var pin = LevelTemplates.Part(mark, "Pin", MeshShape.Cube, new Vector3(0.26f, 0.26f, 0.26f), new Vector3(0, 1.1f, 0), color);
-        pin.Transform.LocalEulerAngles = new Vector3(45, 0, 45);
+        // A map pin standing in the cell: a head on a stem, so from the camera's slant it reads as
+        // pointing at this cell and not as a loose box on the one behind it.
+        var pin = mark.CreateChild("Pin");
+        pin.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        LevelTemplates.Part(pin, "Stem", MeshShape.Cylinder, new Vector3(0.06f, 0.45f, 0.06f), Vector3.Zero, color);
+        LevelTemplates.Part(pin, "Head", MeshShape.Sphere, new Vector3(0.3f, 0.3f, 0.3f), new Vector3(0, 0.45f, 0), color);
         pin.AddComponent<ArrowBob>(b =>
         {
             b.amplitude = 0.12f;
