@@ -33,38 +33,39 @@ internal static class Program
         try
         {
             var settings = new SettingsStore(Path.Combine(dataDir, AppPaths.SettingsFileName), log);
-            using var request = GameWindow.Check(log, settings);
+            var choice = WindowChoice.Read(settings);
+
+            // Checking the display and opening the window keep this thread waiting on the X server and
+            // the graphics driver, so a worker thread meanwhile builds the first scene and runs its
+            // first-frame calls (the script environment, the level build). The scene is the game's one
+            // and only; the rest of its first tick runs here, once the window is open.
+            using var audio = new OpeningAudioDevice();
+            var content = AppPaths.StreamingAssets(options.Content);
+            var starting = Task.Factory.StartNew(
+                () => StartGame(scenes, firstScene, settings, content, dataDir, log, audio),
+                TaskCreationOptions.LongRunning);
+            using var request = GameWindow.Check(log, choice);
             if (request is null)
+            {
+                audio.StaySilent();
+            }
+            else
+            {
+                audio.Open(log);
+            }
+
+            using var window = request?.Open();
+            var app = starting.GetAwaiter().GetResult();
+            if (window is null)
             {
                 return 1;
             }
 
-            // Opening the window keeps this thread waiting on the X server and the graphics driver, so
-            // a worker thread opens the sound device and builds the first scene meanwhile. The scene is
-            // the game's one and only; its first frame still runs here, once the window is open.
-            var content = AppPaths.StreamingAssets(options.Content);
-            var starting = Task.Factory.StartNew(
-                () => StartGame(scenes, firstScene, settings, content, dataDir, log),
-                TaskCreationOptions.LongRunning);
-            using var window = request.Open();
-            var (app, audio) = starting.GetAwaiter().GetResult();
-            try
-            {
-                if (window is null)
-                {
-                    return 1;
-                }
-
-                app.MakeCurrent();
-                var shown = window.Run(app, new RunLimits(options.Frames, options.Screenshot));
-                // The window's size and mode are kept for the next start, whatever else was saved.
-                settings.Flush();
-                return shown ? 0 : 1;
-            }
-            finally
-            {
-                (audio as IDisposable)?.Dispose();
-            }
+            app.MakeCurrent();
+            var shown = window.Run(app, new RunLimits(options.Frames, options.Screenshot));
+            // The window's size and mode are kept for the next start, whatever else was saved.
+            settings.Flush();
+            return shown ? 0 : 1;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -73,11 +74,10 @@ internal static class Program
         }
     }
 
-    /// <summary>Opens the sound device and the game with its first scene built, its first frame not run yet.</summary>
-    private static (Application App, IAudioDevice Audio) StartGame(
-        SceneList scenes, string firstScene, SettingsStore settings, string content, string dataDir, Log log)
+    /// <summary>Makes the game with its first scene built and its first tick begun.</summary>
+    private static Application StartGame(
+        SceneList scenes, string firstScene, SettingsStore settings, string content, string dataDir, Log log, IAudioDevice audio)
     {
-        var audio = RaylibAudioDevice.Open(log);
         var app = new Application(new ApplicationOptions
         {
             Scenes = scenes,
@@ -89,6 +89,7 @@ internal static class Program
             Resources = GameScenes.CreateResources(),
         });
         app.OpenFirstScene(firstScene);
-        return (app, audio);
+        app.BeginTick();
+        return app;
     }
 }

@@ -1,6 +1,7 @@
 using Plindor.Engine.Core;
 using Plindor.Engine.Hosting;
 using Plindor.Engine.Platform;
+using Plindor.Engine.Scenes;
 using Plindor.Engine.Tests.Support;
 
 namespace Plindor.Engine.Tests;
@@ -32,6 +33,48 @@ public sealed class StartOnTwoThreadsTests
             record.Take();
             host.Step();
             Assert.Equal(["A.first", "A.physics", "A.frame", "A.after"], record.Take());
+        }
+    }
+
+    [Fact]
+    public async Task A_first_tick_begun_on_the_worker_runs_its_first_frame_calls_there_and_goes_on_once_on_the_window_thread()
+    {
+        var record = new CallRecord();
+        var worker = 0;
+        var firstOn = 0;
+        var scenes = new SceneList()
+            .Add("Start", scene => scene.CreateObject("A").AddProbe(record, (p, moment) =>
+            {
+                if (moment == "first")
+                {
+                    firstOn = Environment.CurrentManagedThreadId;
+                    // Asked during the first-frame calls, the next scene replaces this one at the following tick, as in a plain tick.
+                    p.CurrentApp.LoadScene("Next");
+                }
+            }))
+            .Add("Next", scene => scene.CreateObject("B").AddProbe(record));
+        var host = await Task.Factory.StartNew(
+            () =>
+            {
+                worker = Environment.CurrentManagedThreadId;
+                var started = new HeadlessHost(scenes, AppContext.BaseDirectory).Open("Start");
+                started.App.BeginTick();
+                return started;
+            },
+            TaskCreationOptions.LongRunning);
+        using (host)
+        {
+            Assert.Equal(worker, firstOn);
+            Assert.Equal(["A.create", "A.enable", "A.first"], record.Take());
+
+            host.App.MakeCurrent();
+            host.Step();
+            Assert.Equal(["A.physics", "A.frame", "A.after"], record.Take());
+            Assert.Equal(1, host.App.Time.FrameCount);
+
+            host.Step();
+            Assert.Equal("Next", host.Scene.Name);
+            Assert.Equal(["A.disable", "A.destroy", "B.create", "B.enable", "B.first", "B.physics", "B.frame", "B.after"], record.Take());
         }
     }
 

@@ -53,6 +53,7 @@ public sealed class Application
     private readonly PointerEvents _pointer;
     private (int Index, SceneLoad? Load)? _pendingScene;
     private Scene? _scene;
+    private bool _tickBegun;
 
     public Application(ApplicationOptions options)
     {
@@ -215,6 +216,26 @@ public sealed class Application
         ApplyPendingScene();
     }
 
+    /// <summary>
+    /// Runs the opening steps of the next tick now: the scene asked for is loaded and the first-frame
+    /// calls run; the next <see cref="Tick"/> goes on from there. The window's worker thread calls it
+    /// after building the first scene, so that the script environment and the level build overlap
+    /// the window opening, while everything that reads the window's size (the frame calls, the
+    /// camera's framing) still runs in the tick on the window's thread.
+    /// </summary>
+    public void BeginTick()
+    {
+        if (_tickBegun)
+        {
+            return;
+        }
+
+        t_current = this;
+        ApplyPendingScene();
+        RunFirstFrames();
+        _tickBegun = true;
+    }
+
     public void Quit()
     {
         if (QuitRequested)
@@ -267,8 +288,16 @@ public sealed class Application
     public void Tick()
     {
         t_current = this;
-        ApplyPendingScene();
-        RunFirstFrames();
+        if (_tickBegun)
+        {
+            _tickBegun = false;
+        }
+        else
+        {
+            ApplyPendingScene();
+            RunFirstFrames();
+        }
+
         if (Pace.Paused)
         {
             PausedFrame();

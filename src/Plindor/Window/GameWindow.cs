@@ -41,7 +41,7 @@ internal sealed class GameWindow : IDisposable
     /// Checks that a window can open here and settles its options; none (with the reason in the log)
     /// when no window can open. The check's connection to the display stays open until the window is.
     /// </summary>
-    public static WindowRequest? Check(Log log, SettingsStore settings)
+    public static WindowRequest? Check(Log log, WindowChoice choice)
     {
         var probe = DisplayProbe.Check();
         if (probe.Problem is { } problem)
@@ -51,13 +51,12 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
-        var msaa = settings.GetInt(MsaaSetting, probe.SoftwareRenderer ? 0 : 1) != 0;
-        if (probe.SoftwareRenderer && !settings.HasKey(MsaaSetting))
+        if (probe.SoftwareRenderer && choice.Msaa is null)
         {
             log.Info($"OpenGL is drawn in software here, so multisampling is off (the setting \"{MsaaSetting}\": 1 turns it on).");
         }
 
-        return new WindowRequest(log, probe, msaa, new WindowMode(settings).WindowedSize);
+        return new WindowRequest(log, probe, choice.Msaa ?? !probe.SoftwareRenderer, choice.Size);
     }
 
     /// <summary>Opens the window and loads what drawing needs; none (with the reason in the log) when it does not open.</summary>
