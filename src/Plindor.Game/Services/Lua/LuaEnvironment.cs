@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text;
 using KeraLua;
 using NLua;
@@ -49,13 +50,13 @@ public sealed class LuaEnvironment : IDisposable
         _lua.NewTable(HostTable);
         foreach (var (name, method) in _api.Functions())
         {
-            _lua.RegisterFunction(HostTable + "." + name, _api, method);
+            Register(name, _api, method);
         }
 
-        _lua.RegisterFunction(HostTable + ".loadModule", this, typeof(LuaEnvironment).GetMethod(nameof(LoadModule))!);
-        _lua.RegisterFunction(HostTable + ".print", this, typeof(LuaEnvironment).GetMethod(nameof(Print))!);
-        _lua.RegisterFunction(HostTable + ".stopped", this, typeof(LuaEnvironment).GetMethod(nameof(IsStopped))!);
-        _lua.RegisterFunction(HostTable + ".charge", this, typeof(LuaEnvironment).GetMethod(nameof(Charge))!);
+        Register("loadModule", this, typeof(LuaEnvironment).GetMethod(nameof(LoadModule))!);
+        Register("print", this, typeof(LuaEnvironment).GetMethod(nameof(Print))!);
+        Register("stopped", this, typeof(LuaEnvironment).GetMethod(nameof(IsStopped))!);
+        Register("charge", this, typeof(LuaEnvironment).GetMethod(nameof(Charge))!);
 
         if (_state.LoadString(ReadPrelude(), "=host") != LuaStatus.OK)
         {
@@ -160,6 +161,21 @@ public sealed class LuaEnvironment : IDisposable
         _api.Release();
         _lua.Dispose();
         _budget.Dispose();
+    }
+
+    /// <summary>Makes a host function a field of the host table, as the prelude expects it.</summary>
+    private void Register(string name, object target, MethodInfo method)
+    {
+        var path = HostTable + "." + name;
+        // NLua lists each new global with its members, found by reflection, for editors to
+        // complete; the host never reads that list, and the listing costs more than the
+        // registration itself, so the name is entered in it beforehand, which NLua takes as done.
+        if (_lua.Globals is List<string> listed)
+        {
+            listed.Add(path);
+        }
+
+        _lua.RegisterFunction(path, target, method);
     }
 
     private bool CallListener(int id, int level)
