@@ -33,24 +33,51 @@ public static class LevelCommands
         public double GameSeconds => (Answer?.Seconds ?? 0) + (Empty?.Seconds ?? 0);
     }
 
+    /// <summary>The answer records and the pars of a content folder, or why they cannot be read.</summary>
+    private sealed record Answers(AnserData? Records, IReadOnlyDictionary<int, ParRecord>? Pars, string? Error)
+    {
+        public static Answers Read(string content)
+        {
+            try
+            {
+                var records = AnswerFile.Parse(File.ReadAllText(Path.Combine(content, AnswerFile.FileName)));
+                return new Answers(records, ParFile.Load(content), null);
+            }
+            catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
+            {
+                return new Answers(null, null, e.Message);
+            }
+        }
+    }
+
     /// <summary>Builds level <paramref name="levelNumber"/>, plays its answer, then its empty board, and holds the answer against the level's par.</summary>
-    public static LevelCheck Check(string content, int levelNumber)
+    public static LevelCheck Check(string content, int levelNumber) => Check(content, levelNumber, () => Answers.Read(content));
+
+    /// <summary>
+    /// The check of one level, with the answers asked for once the level stands: building it does
+    /// not need them, so reading them overlaps the build.
+    /// </summary>
+    private static LevelCheck Check(string content, int levelNumber, Func<Answers> readAnswers)
     {
         var (chapter, position) = LevelMap.Locate(levelNumber);
-        IReadOnlyList<LineOrder> answer;
-        int? par;
-        try
-        {
-            answer = LevelRunner.AnswerLines(content, levelNumber);
-            par = ParFile.Load(content).GetValueOrDefault(levelNumber)?.Par;
-        }
-        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
-        {
-            return new LevelCheck(levelNumber, chapter, position, "answer: " + e.Message, null, null);
-        }
-
         using (var solved = LevelRunner.Open(content, levelNumber))
         {
+            var answers = readAnswers();
+            if (answers.Error is { } unreadable)
+            {
+                return new LevelCheck(levelNumber, chapter, position, "answer: " + unreadable, null, null);
+            }
+
+            IReadOnlyList<LineOrder> answer;
+            try
+            {
+                answer = LevelRunner.AnswerLines(answers.Records!, levelNumber);
+            }
+            catch (InvalidDataException e)
+            {
+                return new LevelCheck(levelNumber, chapter, position, "answer: " + e.Message, null, null);
+            }
+
             if (solved.BuildError is { } buildError)
             {
                 return new LevelCheck(levelNumber, chapter, position, buildError, null, null);
@@ -62,6 +89,7 @@ public static class LevelCommands
             }
 
             var answerOutcome = solved.Run();
+            var par = answers.Pars!.GetValueOrDefault(levelNumber)?.Par;
             using var empty = LevelRunner.Open(content, levelNumber);
             return new LevelCheck(levelNumber, chapter, position, null, answerOutcome, empty.Run(), answer.Count, par);
         }
@@ -72,8 +100,10 @@ public static class LevelCommands
     {
         // Each level plays in a host of its own, and a host belongs to the thread that runs it, so
         // the levels are checked side by side; the report keeps their order.
+        // The answers and pars are read once for all of them, while the first levels are built.
+        var answers = Task.Run(() => Answers.Read(content));
         var checks = new LevelCheck[LevelMap.LastLevel];
-        Parallel.For(0, checks.Length, i => checks[i] = Check(content, i + 1));
+        Parallel.For(0, checks.Length, i => checks[i] = Check(content, i + 1, () => answers.Result));
         var failed = 0;
         foreach (var check in checks)
         {

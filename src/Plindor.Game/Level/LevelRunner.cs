@@ -160,9 +160,12 @@ public sealed class LevelRunner : IDisposable
     }
 
     /// <summary>The lines of a level's answer, as the answer file gives them.</summary>
-    public static IReadOnlyList<LineOrder> AnswerLines(string contentDir, int levelNumber)
+    public static IReadOnlyList<LineOrder> AnswerLines(string contentDir, int levelNumber) =>
+        AnswerLines(AnswerFile.Parse(File.ReadAllText(Path.Combine(contentDir, AnswerFile.FileName))), levelNumber);
+
+    /// <summary>The lines of a level's answer in answer records already read.</summary>
+    public static IReadOnlyList<LineOrder> AnswerLines(AnserData data, int levelNumber)
     {
-        var data = AnswerFile.Parse(File.ReadAllText(Path.Combine(contentDir, AnswerFile.FileName)));
         var arrows = AnswerFile.ArrowsOf(data, levelNumber) ?? [];
         return [.. arrows.Select(a => new LineOrder(a.X, a.Y, AnswerFile.DirectionOf(a.Rotation)
             ?? throw new InvalidDataException($"Answer of level {levelNumber}: arrow at ({a.X}, {a.Y}) has rotation {a.Rotation}, which is no direction.")))];

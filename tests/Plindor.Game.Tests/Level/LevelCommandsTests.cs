@@ -118,6 +118,41 @@ public sealed class LevelCommandsTests
     }
 
     [Theory]
+    [InlineData("damaged answers", "answer.json", "{", "answer: ")]
+    [InlineData("no direction", "answer.json", """{"answer": [{"level": 1, "InitArrows": [{"X": 2, "Y": 1, "Rotation": 45}]}]}""",
+        "answer: Answer of level 1: arrow at (2, 1) has rotation 45, which is no direction.")]
+    [InlineData("damaged pars", "pars.json", "[", "answer: pars.json: ")]
+    public void A_level_whose_answer_cannot_be_read_is_checked_no_further_and_says_why(string broken, string file, string text, string message)
+    {
+        using var folder = new ChapterFolder()
+            .With("level1.json", Chapter(s_oneCargo))
+            .With(AnswerFile.FileName, """{"answer": [{"level": 1, "InitArrows": [{"X": 2, "Y": 1, "Rotation": 270}]}]}""")
+            .With(file, text);
+
+        var check = LevelCommands.Check(folder.Path, 1);
+
+        Assert.False(check.Passed, broken);
+        Assert.StartsWith(message, check.BuildError, StringComparison.Ordinal);
+        Assert.Null(check.Answer);
+        Assert.Null(check.Empty);
+    }
+
+    [Fact]
+    public void Verify_reads_the_answers_once_and_names_a_damaged_file_on_every_level()
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(s_oneCargo)).With(AnswerFile.FileName, "{");
+
+        var (code, output, error) = Capture((o, e) => LevelCommands.Verify(folder.Path, o, e));
+
+        Assert.Equal(1, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(LevelMap.LastLevel + 1, lines.Length);
+        Assert.All(lines[..^1], line => Assert.Contains("FAIL  answer: ", line, StringComparison.Ordinal));
+        Assert.Equal($"{LevelMap.LastLevel} of {LevelMap.LastLevel} levels fail.", lines[^1].TrimEnd());
+        Assert.Equal($"{LevelMap.LastLevel} level(s) failed their check.", error.TrimEnd());
+    }
+
+    [Theory]
     [InlineData("position beyond the end", "level1.json, position 5")]
     [InlineData("broken record", "level1.json, position 1: the level has no \"InitEndPos\" list.")]
     [InlineData("missing chapter file", "level1.json: the file is missing")]
