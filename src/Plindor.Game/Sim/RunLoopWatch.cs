@@ -18,6 +18,8 @@ public sealed class RunLoopWatch : Component
     private readonly List<Drawing> _arms = [];
     private readonly List<JiXieShouMoveDetection> _armPads = [];
     private readonly List<LiftBase> _lifts = [];
+    private readonly Dictionary<BeltItem, int> _cargoIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Belt, int> _beltIndex = new(ReferenceEqualityComparer.Instance);
     private bool _watching;
     private int _deliveries;
 
@@ -75,6 +77,19 @@ public sealed class RunLoopWatch : Component
             Collect(go, _armPads);
             Collect(go, _lifts);
         }
+
+        // A state names cargos and belts by their place in these lists.
+        _cargoIndex.Clear();
+        _beltIndex.Clear();
+        for (var i = 0; i < _cargos.Count; i++)
+        {
+            _cargoIndex[_cargos[i]] = i;
+        }
+
+        for (var i = 0; i < _belts.Count; i++)
+        {
+            _beltIndex[_belts[i]] = i;
+        }
     }
 
     private static void Collect<T>(GameObject go, List<T> list) where T : Component
@@ -87,40 +102,42 @@ public sealed class RunLoopWatch : Component
 
     private int[] State()
     {
-        var state = new List<int>((_cargos.Count * 6) + (_belts.Count * 4) + _switchLines.Count + (_lifts.Count * 3));
+        // One array per frame, filled in place: a run keeps every state it passes through.
+        var state = new int[(_cargos.Count * 6) + (_belts.Count * 4) + _switchLines.Count + (_lifts.Count * 3)];
+        var n = 0;
         foreach (var cargo in _cargos)
         {
             var p = cargo.Transform.Position;
-            state.Add(BitConverter.SingleToInt32Bits(p.X));
-            state.Add(BitConverter.SingleToInt32Bits(p.Y));
-            state.Add(BitConverter.SingleToInt32Bits(p.Z));
-            state.Add(cargo.item.IsAlive() ? 1 : 0);
-            state.Add(cargo.isCar ? 1 : 0);
-            state.Add(cargo.goodsIsMove ? 1 : 0);
+            state[n++] = BitConverter.SingleToInt32Bits(p.X);
+            state[n++] = BitConverter.SingleToInt32Bits(p.Y);
+            state[n++] = BitConverter.SingleToInt32Bits(p.Z);
+            state[n++] = cargo.item.IsAlive() ? 1 : 0;
+            state[n++] = cargo.isCar ? 1 : 0;
+            state[n++] = cargo.goodsIsMove ? 1 : 0;
         }
 
         foreach (var belt in _belts)
         {
-            state.Add(belt.beltItem.IsAlive() ? _cargos.IndexOf(belt.beltItem!) : -1);
-            state.Add(belt.isSpaceTaken ? 1 : 0);
-            state.Add(belt.HasReported ? 1 : 0);
-            state.Add(belt.MoveTarget is { } target ? _belts.IndexOf(target) : -1);
+            state[n++] = belt.beltItem.IsAlive() ? _cargoIndex.GetValueOrDefault(belt.beltItem!, -1) : -1;
+            state[n++] = belt.isSpaceTaken ? 1 : 0;
+            state[n++] = belt.HasReported ? 1 : 0;
+            state[n++] = belt.MoveTarget is { } target ? _beltIndex.GetValueOrDefault(target, -1) : -1;
         }
 
         foreach (var line in _switchLines)
         {
-            state.Add(BitConverter.SingleToInt32Bits(line.Yaw));
+            state[n++] = BitConverter.SingleToInt32Bits(line.Yaw);
         }
 
         foreach (var lift in _lifts)
         {
             var p = lift.PlatformPosition;
-            state.Add(BitConverter.SingleToInt32Bits(p.X));
-            state.Add(BitConverter.SingleToInt32Bits(p.Y));
-            state.Add(BitConverter.SingleToInt32Bits(p.Z));
+            state[n++] = BitConverter.SingleToInt32Bits(p.X);
+            state[n++] = BitConverter.SingleToInt32Bits(p.Y);
+            state[n++] = BitConverter.SingleToInt32Bits(p.Z);
         }
 
-        return [.. state];
+        return state;
     }
 
     private sealed class StateComparer : IEqualityComparer<int[]>
