@@ -281,6 +281,26 @@ public sealed class InLevelPanelTests
         Assert.False(host.Scene.AllObjects().Single(o => o.Name == "Tooltip").ActiveSelf);
     }
 
+    [Fact]
+    public void A_tooltip_given_another_label_or_other_actions_while_shown_shows_them_at_once()
+    {
+        using var host = Open(2);
+        var restartAll = host.Find("RestartAllBtn");
+        var r = host.App.Ui.RectOf(restartAll);
+        host.PointerAt(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
+        host.RunSeconds(0.5);
+        var tooltip = restartAll.GetComponent<Tooltip>()!;
+        var shown = host.Find("Tooltip").GetComponentInChildren<UiText>()!;
+
+        tooltip.label = "Clear the board";
+        host.Step();
+        Assert.Equal("Clear the board (" + GameKeys.Describe(GameAction.RestartAll) + ")", shown.Text);
+
+        tooltip.actions = [GameAction.Start];
+        host.Step();
+        Assert.Equal("Clear the board (" + GameKeys.Describe(GameAction.Start) + ")", shown.Text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -14,9 +14,27 @@ public sealed class Tooltip : Component
     public GameAction[] actions = [];
 
     private UiButton? _button;
+    private string? _textLabel;
+    private GameAction[]? _textActions;
+    private string _text = "";
 
     /// <summary>The text shown: "Restart (R)".</summary>
-    public string Text => GameKeys.Label(label, actions);
+    public string Text
+    {
+        get
+        {
+            // The tooltip view asks each frame the button is hovered; the keys of an action are
+            // fixed, so the text is only made again when the label or the actions are replaced.
+            if (!ReferenceEquals(_textLabel, label) || !ReferenceEquals(_textActions, actions))
+            {
+                _text = GameKeys.Label(label, actions);
+                _textLabel = label;
+                _textActions = actions;
+            }
+
+            return _text;
+        }
+    }
 
     protected override void OnCreate() => _button = GameObject.GetComponent<UiButton>();
 
