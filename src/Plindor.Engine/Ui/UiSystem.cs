@@ -16,6 +16,7 @@ public sealed class UiSystem
     private readonly Application _app;
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<GameObject> _drawOrder = [];
+    private readonly Dictionary<GameObject, ScreenRect> _rects = [];
     private UiButton? _pressed;
     private UiSlider? _dragged;
 
@@ -57,34 +58,51 @@ public sealed class UiSystem
     }
 
     /// <summary>The screen rectangle of an element; a canvas covers the window.</summary>
-    public ScreenRect RectOf(GameObject go)
+    public ScreenRect RectOf(GameObject go) => RectOf(go, null);
+
+    /// <summary>The rectangle of an element, with those of its parents taken from <paramref name="known"/> when it has them, and kept there.</summary>
+    private ScreenRect RectOf(GameObject go, Dictionary<GameObject, ScreenRect>? known)
     {
+        if (known is not null && known.TryGetValue(go, out var seen))
+        {
+            return seen;
+        }
+
         var rect = go.GetComponent<UiRect>();
         var parent = go.Transform.Parent;
+        ScreenRect result;
         if (rect is null || go.GetComponent<UiCanvas>() is not null || parent is null)
         {
             var size = _app.Screen.Size;
-            return new ScreenRect(0, 0, size.X, size.Y);
+            result = new ScreenRect(0, 0, size.X, size.Y);
+        }
+        else
+        {
+            var p = RectOf(parent.GameObject, known);
+            var s = Scale;
+            var aMin = new Vector2(p.X + (p.Width * rect.AnchorMin.X), p.Y + (p.Height * rect.AnchorMin.Y));
+            var aMax = new Vector2(p.X + (p.Width * rect.AnchorMax.X), p.Y + (p.Height * rect.AnchorMax.Y));
+            var size2 = aMax - aMin + (rect.Size * s);
+            var pivot = Vector2.Lerp(aMin, aMax, rect.Pivot) + (rect.Position * s);
+            var origin = pivot - (size2 * rect.Pivot);
+            result = new ScreenRect(origin.X, origin.Y, size2.X, size2.Y);
         }
 
-        var p = RectOf(parent.GameObject);
-        var s = Scale;
-        var aMin = new Vector2(p.X + (p.Width * rect.AnchorMin.X), p.Y + (p.Height * rect.AnchorMin.Y));
-        var aMax = new Vector2(p.X + (p.Width * rect.AnchorMax.X), p.Y + (p.Height * rect.AnchorMax.Y));
-        var size2 = aMax - aMin + (rect.Size * s);
-        var pivot = Vector2.Lerp(aMin, aMax, rect.Pivot) + (rect.Position * s);
-        var origin = pivot - (size2 * rect.Pivot);
-        return new ScreenRect(origin.X, origin.Y, size2.X, size2.Y);
+        known?.Add(go, result);
+        return result;
     }
 
     /// <summary>The topmost element under a window point that stops the pointer, or none.</summary>
     public GameObject? HitTest(Vector2 point)
     {
         var order = DrawOrder();
+        // The pointer is tested every frame against elements that share their parents: each
+        // parent's rectangle is worked out once per test.
+        _rects.Clear();
         for (var i = order.Count - 1; i >= 0; i--)
         {
             var go = order[i];
-            if (IsTarget(go) && RectOf(go).Contains(point))
+            if (IsTarget(go) && RectOf(go, _rects).Contains(point))
             {
                 return go;
             }
