@@ -43,6 +43,9 @@ internal static class LevelBounds
     private static readonly Kind s_arm = new("InitRobotic", "arm", MaxCargos, Layers.Arm);
     private static readonly Kind s_armPad = new("InitRoboticBtn", "arm pad", MaxTiles, Layers.Pad);
 
+    // Asked for once: each call makes a new array, and a level asks for every cell of every item.
+    private static readonly Layers[] s_layers = Enum.GetValues<Layers>();
+
     /// <summary>The first thing that keeps <paramref name="record"/> from being a level of <paramref name="chapter"/>, or none; its lists are all there.</summary>
     public static string? FindProblem(chapter1Item record, int chapter)
     {
@@ -115,7 +118,7 @@ internal static class LevelBounds
         {
             for (var i = 0; i < items.Count; i++)
             {
-                foreach (var layer in Enum.GetValues<Layers>())
+                foreach (var layer in s_layers)
                 {
                     if (!kind.Layers.HasFlag(layer))
                     {
