@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Text;
 using KeraLua;
 using NLua;
@@ -26,6 +27,9 @@ public sealed class LuaEnvironment : IDisposable
 
     private const string HostTable = "__host";
     private const string PreludeResource = "Plindor.Game.Services.Lua.Sandbox.lua";
+    private const string PreludeName = "=host";
+
+    private static byte[]? s_preludeChunk;
 
     private readonly NLua.Lua _lua;
     private readonly LuaState _state;
@@ -58,7 +62,7 @@ public sealed class LuaEnvironment : IDisposable
         Register("stopped", this, typeof(LuaEnvironment).GetMethod(nameof(IsStopped))!);
         Register("charge", this, typeof(LuaEnvironment).GetMethod(nameof(Charge))!);
 
-        if (_state.LoadString(ReadPrelude(), "=host") != LuaStatus.OK)
+        if (LoadPrelude() != LuaStatus.OK)
         {
             throw new InvalidOperationException("The script host does not compile: " + _state.ToString(-1, false));
         }
@@ -230,6 +234,40 @@ public sealed class LuaEnvironment : IDisposable
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         var span = bytes.AsSpan();
         return Encoding.UTF8.GetString(span.StartsWith(bom) ? span[3..] : span);
+    }
+
+    /// <summary>
+    /// Puts the prelude on the stack as a function. The text is compiled once per process; later
+    /// states load that compiled chunk, the same code with the same line information, which takes a
+    /// fraction of compiling the text again.
+    /// </summary>
+    private LuaStatus LoadPrelude()
+    {
+        if (Volatile.Read(ref s_preludeChunk) is { } chunk)
+        {
+            return _state.LoadBuffer(chunk, PreludeName, "b");
+        }
+
+        var status = _state.LoadString(ReadPrelude(), PreludeName);
+        if (status == LuaStatus.OK)
+        {
+            using var compiled = new MemoryStream();
+            LuaWriter write = (_, bytes, size, _) =>
+            {
+                var part = new byte[(int)size];
+                Marshal.Copy(bytes, part, 0, part.Length);
+                compiled.Write(part);
+                return 0;
+            };
+            if (_state.Dump(write, IntPtr.Zero, false) == 0)
+            {
+                Volatile.Write(ref s_preludeChunk, compiled.ToArray());
+            }
+
+            GC.KeepAlive(write);
+        }
+
+        return status;
     }
 
     private static string ReadPrelude()
