@@ -13,10 +13,14 @@ public sealed class KeyBindings<TAction> where TAction : struct, Enum
     private readonly KeyBinding<TAction>[] _inTableOrder;
     private readonly KeyBinding<TAction>[] _longestFirst;
 
+    // The table never changes, so each action's keys are named once, for every scene that shows them.
+    private readonly Dictionary<TAction, string> _descriptions;
+
     public KeyBindings(IEnumerable<KeyBinding<TAction>> bindings)
     {
         _inTableOrder = [.. bindings];
         _longestFirst = [.. _inTableOrder.OrderByDescending(b => b.Chord.Length)];
+        _descriptions = _inTableOrder.Select(b => b.Action).Distinct().ToDictionary(a => a, a => string.Join(" / ", ChordsOf(a)));
     }
 
     public IReadOnlyList<KeyBinding<TAction>> All => _inTableOrder;
@@ -26,7 +30,7 @@ public sealed class KeyBindings<TAction> where TAction : struct, Enum
         _inTableOrder.Where(b => EqualityComparer<TAction>.Default.Equals(b.Action, action)).Select(b => b.Chord);
 
     /// <summary>The keys of an action as a player reads them ("Shift+R / Delete"); empty when it has none.</summary>
-    public string Describe(TAction action) => string.Join(" / ", ChordsOf(action));
+    public string Describe(TAction action) => _descriptions.GetValueOrDefault(action, "");
 
     /// <summary>
     /// The actions asked for this frame, one per key pressed: for each pressed key the longest of its
