@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using System.Text.Json;
 using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
@@ -103,7 +104,16 @@ public static class LevelCommands
         // The answers and pars are read once for all of them, while the first levels are built.
         var answers = Task.Run(() => Answers.Read(content));
         var checks = new LevelCheck[LevelMap.LastLevel];
-        Parallel.For(0, checks.Length, i => checks[i] = Check(content, i + 1, () => answers.Result));
+        var noCollections = StartNoCollections();
+        try
+        {
+            Parallel.For(0, checks.Length, i => checks[i] = Check(content, i + 1, () => answers.Result));
+        }
+        finally
+        {
+            EndNoCollections(noCollections);
+        }
+
         var failed = 0;
         foreach (var check in checks)
         {
@@ -123,6 +133,44 @@ public static class LevelCommands
         }
 
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>What one level's check allocates at most, with room to spare: its two scenes and the states of its run.</summary>
+    private const long BytesPerLevel = 4L * 1024 * 1024;
+
+    /// <summary>
+    /// Every check lets go of its scenes when it ends, and a collection in between would stop all
+    /// the levels at once to find next to nothing: the room for the whole run is asked for first.
+    /// Should the runtime refuse it, or the run need more, collections happen as usual.
+    /// </summary>
+    private static bool StartNoCollections()
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(LevelMap.LastLevel * BytesPerLevel);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            // More than the runtime can set aside, or another run in this process asked first.
+            return false;
+        }
+    }
+
+    private static void EndNoCollections(bool started)
+    {
+        if (!started || GCSettings.LatencyMode != GCLatencyMode.NoGCRegion)
+        {
+            return;
+        }
+
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // The room ran out and a collection ended the region meanwhile.
+        }
     }
 
     private static string Describe(LevelCheck c)
