@@ -24,7 +24,9 @@ internal sealed class FontFace(Font font, Dictionary<int, int> glyphByCodepoint,
 /// The UI's two typefaces. Each is rasterised at a ladder of pixel sizes, each rung the first time
 /// text of about that size is drawn, and text is drawn from the smallest rung at least as large, so it
 /// is at most a quarter smaller than rasterised and stays sharp without mipmaps. Only the characters
-/// of <see cref="s_ranges"/> are rasterised: extend the table when the UI shows new ones.
+/// of <see cref="s_ranges"/> are rasterised: extend the table when the UI shows new ones. A face
+/// keeps only its atlas on the graphics card, not raylib's copy of every glyph as an image, which
+/// only raylib's drawing into images would read.
 /// </summary>
 internal sealed class UiFonts(Log log) : IDisposable
 {
@@ -142,6 +144,11 @@ internal sealed class UiFonts(Log log) : IDisposable
         else
         {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
         }
 
         var glyphs = new Dictionary<int, int>(font.GlyphCount);
