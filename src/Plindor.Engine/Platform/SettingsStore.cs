@@ -75,7 +75,19 @@ public sealed class SettingsStore
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, _values, SettingsJson.Default.DictionaryStringInt32);
+                // Written value by value: the serializer would first build its whole description of
+                // a dictionary, which costs the closing window more than the file does.
+                using (var writer = new Utf8JsonWriter(stream))
+                {
+                    writer.WriteStartObject();
+                    foreach (var (key, value) in _values)
+                    {
+                        writer.WriteNumber(key, value);
+                    }
+
+                    writer.WriteEndObject();
+                }
+
                 stream.Flush(flushToDisk: true);
             }
 
@@ -167,8 +179,3 @@ public sealed class SettingsStore
 
 /// <summary>A stored whole number: its key, the value used when none is stored, and the range a stored value is kept in.</summary>
 public sealed record IntSetting(string Key, int Default, int Min, int Max);
-
-[System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, int>))]
-internal sealed partial class SettingsJson : System.Text.Json.Serialization.JsonSerializerContext
-{
-}
