@@ -134,20 +134,9 @@ internal static class GamePanel
     /// </summary>
     private static GameObject BuildAdOffer(GameObject canvas, NewADControl ads)
     {
-        var adUi = canvas.CreateChild("adUi");
-        adUi.AddComponent<UiRect>().Stretch();
-        adUi.AddComponent<UiImage>(i =>
-        {
-            i.Color = Palette.Shade;
-            i.Roundness = 0f;
-        });
+        var adUi = GameScenes.Shade(canvas.CreateChild("adUi"));
         adUi.AddComponent<Overlay>();
-        var card = GameScenes.AddRect(adUi, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 280));
-        card.AddComponent<UiImage>(i =>
-        {
-            i.Color = Palette.Panel;
-            i.Roundness = 0.12f;
-        });
+        var card = GameScenes.AddCard(adUi, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 280), Palette.Panel, 0.12f);
         var title = GameScenes.AddRect(card, "Title", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(500, 50));
         GameScenes.AddText(title, "Text", "Show the answer?", 34, Palette.TextDark);
         var body = GameScenes.AddRect(card, "Body", new Vector2(0.5f, 0f), new Vector2(0, 88), new Vector2(480, 70));

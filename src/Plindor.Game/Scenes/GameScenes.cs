@@ -162,6 +162,30 @@ public static class GameScenes
         return line;
     }
 
+    /// <summary>Makes <paramref name="go"/> a shade over the whole window that keeps the pointer off what lies behind.</summary>
+    public static GameObject Shade(GameObject go, Color? color = null)
+    {
+        go.AddComponent<UiRect>().Stretch();
+        go.AddComponent<UiImage>(i =>
+        {
+            i.Color = color ?? Palette.Shade;
+            i.Roundness = 0f;
+        });
+        return go;
+    }
+
+    /// <summary>A rounded card, the ground of a panel's words and buttons.</summary>
+    public static GameObject AddCard(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float roundness)
+    {
+        var card = AddRect(parent, name, anchor, position, size);
+        card.AddComponent<UiImage>(i =>
+        {
+            i.Color = color;
+            i.Roundness = roundness;
+        });
+        return card;
+    }
+
     /// <summary>A rounded button with its label in a child named "Text".</summary>
     public static UiButton AddButton(GameObject parent, string name, string label, Color color, Vector2 anchor, Vector2 position, Vector2 size)
     {

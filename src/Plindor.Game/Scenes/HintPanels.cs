@@ -60,12 +60,7 @@ internal static class HintPanels
     private static (GameObject Panel, UiButton Close) Panel(GameObject canvas, string name, string title, (VectorIcon Icon, Color Color, string Text)[] rows)
     {
         var height = RowsTop + 8f + (rows.Length * RowHeight);
-        var panel = GameScenes.AddRect(canvas, name, Vector2.Zero, new Vector2(16, Top), new Vector2(Width, height));
-        panel.AddComponent<UiImage>(i =>
-        {
-            i.Color = Palette.Panel;
-            i.Roundness = 0.08f;
-        });
+        var panel = GameScenes.AddCard(canvas, name, Vector2.Zero, new Vector2(16, Top), new Vector2(Width, height), Palette.Panel, 0.08f);
         // Beside the board, not over it: keys and clicks go on to the game while it is open; Esc closes it.
         panel.AddComponent<Overlay>(o => o.isModal = false);
         var heading = GameScenes.AddRect(panel, "Title", Vector2.Zero, new Vector2(20, 10), new Vector2(Width - 170, 44));

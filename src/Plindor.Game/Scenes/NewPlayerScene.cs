@@ -33,12 +33,7 @@ public static class NewPlayerScene
 
     private static UiButton AddCard(GameObject canvas, string name, float x, string heading, string body, string buttonName, string label, Color color)
     {
-        var card = GameScenes.AddRect(canvas, name, new Vector2(0.5f, 0.5f), new Vector2(x, 60f), new Vector2(440f, 340f));
-        card.AddComponent<UiImage>(i =>
-        {
-            i.Color = Palette.Panel;
-            i.Roundness = 0.12f;
-        });
+        var card = GameScenes.AddCard(canvas, name, new Vector2(0.5f, 0.5f), new Vector2(x, 60f), new Vector2(440f, 340f), Palette.Panel, 0.12f);
         var headingRect = GameScenes.AddRect(card, "Heading", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(400f, 50f));
         GameScenes.AddText(headingRect, "Text", heading, 36f, Palette.TextDark);
         var bodyRect = GameScenes.AddRect(card, "Body", new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(380f, 110f));

@@ -84,13 +84,7 @@ internal static class PopupTemplates
     /// <summary>The screen past the last level, with the way back to the map.</summary>
     public static void AddAllDone(GameObject canvas)
     {
-        var panel = canvas.CreateChild("AllDone");
-        panel.AddComponent<UiRect>().Stretch();
-        panel.AddComponent<UiImage>(i =>
-        {
-            i.Color = Palette.Shade;
-            i.Roundness = 0f;
-        });
+        var panel = GameScenes.Shade(canvas.CreateChild("AllDone"));
         Card(panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 400));
         Label(panel, "Title", new Vector2(0, -110), new Vector2(900, 70), "Every level is done!", 52, Palette.Success);
         Label(panel, "Body", new Vector2(0, -30), new Vector2(860, 60), "All " + LevelMap.LastLevel + " levels delivered. Well done!", 28, Palette.TextDark);
@@ -117,23 +111,13 @@ internal static class PopupTemplates
     {
         var popup = GameObject.CreateTemplate(name);
         popup.AddComponent<UiCanvas>(c => c.SortOrder = SortOrder);
-        var back = popup.CreateChild("Shade");
-        back.AddComponent<UiRect>().Stretch();
-        back.AddComponent<UiImage>(i =>
-        {
-            i.Color = shade;
-            i.Roundness = 0f;
-        });
+        GameScenes.Shade(popup.CreateChild("Shade"), shade);
         popup.AddComponent<Overlay>(o => o.closesOnHome = false);
         return popup;
     }
 
     private static void Card(GameObject popup, Vector2 anchor, Vector2 position, Vector2 size) =>
-        GameScenes.AddRect(popup, "Card", anchor, position, size).AddComponent<UiImage>(i =>
-        {
-            i.Color = Palette.Panel;
-            i.Roundness = 0.1f;
-        });
+        GameScenes.AddCard(popup, "Card", anchor, position, size, Palette.Panel, 0.1f);
 
     private static UiText Label(GameObject popup, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color) =>
         Label(popup, name, new Vector2(0.5f, 0.5f), position, size, text, fontSize, color);

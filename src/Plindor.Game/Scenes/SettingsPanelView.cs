@@ -20,6 +20,7 @@ internal static class SettingsPanelView
 
     private const float CardWidth = 680f;
     private const float CardHeight = 500f;
+    private const float CardRoundness = 0.08f;
     private const float FirstRow = 100f;
     private const float RowStep = 64f;
     private const float ControlX = 330f;
@@ -40,9 +41,9 @@ internal static class SettingsPanelView
     private static SettingsPanel Build(Scene scene, UiButton soundButton)
     {
         var root = GameScenes.AddCanvas(scene, "SettingsPanel", SortOrder);
-        Shade(root.CreateChild("Shade"));
+        GameScenes.Shade(root.CreateChild("Shade"));
         // Near the top, so that in a level the card stays clear of the banner at the bottom.
-        var card = Card(root, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(CardWidth, CardHeight), Palette.PanelDark);
+        var card = GameScenes.AddCard(root, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(CardWidth, CardHeight), Palette.PanelDark, CardRoundness);
         var title = GameScenes.AddRect(card, "Title", Vector2.Zero, new Vector2(40f, 28f), new Vector2(400f, 56f));
         GameScenes.AddText(title, "Text", "Settings", 40f, Palette.TextLight).Align = TextAlign.Left;
         var close = GameScenes.AddIconButton(card, "CloseSettings", Icons.Close, "Close", [GameAction.Settings, GameAction.Home],
@@ -79,29 +80,6 @@ internal static class SettingsPanelView
         return panel;
     }
 
-    /// <summary>A shade over the whole window that keeps the pointer off what lies behind.</summary>
-    private static GameObject Shade(GameObject go)
-    {
-        go.AddComponent<UiRect>().Stretch();
-        go.AddComponent<UiImage>(i =>
-        {
-            i.Color = Palette.Shade;
-            i.Roundness = 0f;
-        });
-        return go;
-    }
-
-    private static GameObject Card(GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var card = GameScenes.AddRect(parent, "Card", anchor, position, size);
-        card.AddComponent<UiImage>(i =>
-        {
-            i.Color = color;
-            i.Roundness = 0.08f;
-        });
-        return card;
-    }
-
     private static float RowY(int row) => FirstRow + (row * RowStep);
 
     private static void RowLabel(GameObject card, int row, string text)
@@ -132,8 +110,8 @@ internal static class SettingsPanelView
     /// <summary>The question before a reset, over the panel; Esc keeps the progress.</summary>
     private static (GameObject Confirm, UiButton Reset, UiButton Keep) BuildConfirm(GameObject root)
     {
-        var confirm = Shade(root.CreateChild("ResetConfirm"));
-        var card = Card(confirm, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 290f), Palette.Panel);
+        var confirm = GameScenes.Shade(root.CreateChild("ResetConfirm"));
+        var card = GameScenes.AddCard(confirm, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 290f), Palette.Panel, CardRoundness);
         var title = GameScenes.AddRect(card, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(540f, 50f));
         GameScenes.AddText(title, "Text", "Reset all progress?", 36f, Palette.Failure);
         var body = GameScenes.AddRect(card, "Body", new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(520f, 80f));

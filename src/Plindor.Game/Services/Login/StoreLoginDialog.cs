@@ -28,20 +28,8 @@ public sealed class StoreLoginDialog : Component
     internal static StoreLoginDialog Open(Scene scene, LocalStoreAccount store)
     {
         var canvas = GameScenes.AddCanvas(scene, ObjectName, SortOrder);
-        var shade = canvas.CreateChild("Shade");
-        shade.AddComponent<UiRect>().Stretch();
-        shade.AddComponent<UiImage>(image =>
-        {
-            image.Color = Palette.Shade;
-            image.Roundness = 0f;
-        });
-
-        var panel = GameScenes.AddRect(canvas, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 360f));
-        panel.AddComponent<UiImage>(image =>
-        {
-            image.Color = Palette.Panel;
-            image.Roundness = 0.08f;
-        });
+        GameScenes.Shade(canvas.CreateChild("Shade"));
+        var panel = GameScenes.AddCard(canvas, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 360f), Palette.Panel, 0.08f);
         var heading = GameScenes.AddRect(panel, "Heading", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(540f, 50f));
         GameScenes.AddText(heading, "Text", "Sign in to Brisko", 40f, Palette.TextDark);
         var note = GameScenes.AddRect(panel, "Note", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(540f, 30f));
