@@ -1,5 +1,6 @@
+using System.Collections;
+using System.Globalization;
 using System.Text.Json;
-using Microsoft.Extensions.Configuration;
 using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
 
@@ -18,9 +19,19 @@ public sealed class ServiceConfiguration
     public const string FileName = "config.json";
     public const string EnvironmentPrefix = "PLINDOR_";
 
-    private readonly IConfiguration _values;
+    private const string Separator = ":";
 
-    private ServiceConfiguration(IConfiguration values) => _values = values;
+    // Hand-written files carry notes and the odd trailing comma; both were always accepted.
+    private static readonly JsonDocumentOptions FileOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Flat keys ("Ads:MediaKey") to their text; a player may write a key in any case.</summary>
+    private readonly Dictionary<string, string?> _values;
+
+    private ServiceConfiguration(Dictionary<string, string?> values) => _values = values;
 
     /// <summary>The configuration of the current application, read at the first request.</summary>
     public static ServiceConfiguration Current => Application.Current.GetLocal(static () =>
@@ -32,48 +43,110 @@ public sealed class ServiceConfiguration
     /// <summary>Reads the file in <paramref name="dataPath"/> (if there is one) and the environment; a damaged file is reported and left out.</summary>
     public static ServiceConfiguration Load(string? dataPath, Log log, string environmentPrefix = EnvironmentPrefix)
     {
+        var values = NewValues();
         var file = dataPath is null ? null : Path.Combine(dataPath, FileName);
-        var builder = new ConfigurationBuilder();
-        if (file is not null && File.Exists(file))
+        if (file is not null && File.Exists(file) && ReadFile(file, values) is { } problem)
         {
-            builder.AddJsonFile(file, optional: true, reloadOnChange: false);
+            log.Error($"The configuration file '{file}' could not be read ({problem}); it is left out and only the environment is used.");
+            values = NewValues();
         }
 
-        builder.AddEnvironmentVariables(environmentPrefix);
-        try
+        // Read after the file, so that a variable replaces the file's value of its key.
+        var prefix = FromVariableName(environmentPrefix);
+        foreach (DictionaryEntry variable in Environment.GetEnvironmentVariables())
         {
-            return new ServiceConfiguration(builder.Build());
+            var name = FromVariableName((string)variable.Key);
+            if (name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
+            {
+                values[name[prefix.Length..]] = (string?)variable.Value;
+            }
         }
-        catch (Exception e) when (e is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
-        {
-            log.Error($"The configuration file '{file}' could not be read ({Describe(e)}); it is left out and only the environment is used.");
-            return new ServiceConfiguration(new ConfigurationBuilder().AddEnvironmentVariables(environmentPrefix).Build());
-        }
+
+        return new ServiceConfiguration(values);
     }
 
     /// <summary>The value of <paramref name="key"/> without surrounding blanks; none when it is absent or blank.</summary>
     public string? Get(string key)
     {
-        var value = _values[key];
+        var value = _values.GetValueOrDefault(key);
         return string.IsNullOrWhiteSpace(value) ? null : value.Trim();
     }
 
-    /// <summary>Where the file went wrong, never what it holds: a parser's message may quote the text it choked on.</summary>
-    private static string Describe(Exception e)
+    private static Dictionary<string, string?> NewValues() => new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>A variable name cannot hold a colon, so it writes one as "__".</summary>
+    private static string FromVariableName(string name) => name.Replace("__", Separator, StringComparison.Ordinal);
+
+    /// <summary>Adds the file's values to <paramref name="values"/>; on failure says where it went wrong, never what the file holds.</summary>
+    private static string? ReadFile(string file, Dictionary<string, string?> values)
     {
-        for (var inner = e; inner is not null; inner = inner.InnerException)
+        try
         {
-            if (inner is JsonException json)
+            using var document = JsonDocument.Parse(File.ReadAllText(file), FileOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                return $"it is not valid JSON near line {(json.LineNumber ?? 0) + 1}";
+                return "it does not hold a JSON object";
             }
-        }
 
-        if (e.InnerException is FormatException)
+            return Flatten(document.RootElement, null, values) ? null : "a key appears twice";
+        }
+        catch (JsonException e)
         {
-            return "a key appears twice";
+            // Only the line: the parser's message may quote the text it choked on.
+            return $"it is not valid JSON near line {(e.LineNumber ?? 0) + 1}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "the file cannot be opened";
+        }
+    }
+
+    /// <summary>
+    /// Gives every value in <paramref name="element"/> its path of names and array indexes
+    /// ("Ads:MediaKey", "Hosts:0"); false when two values land on one key, which would leave it
+    /// unclear which one the player meant.
+    /// </summary>
+    private static bool Flatten(JsonElement element, string? path, Dictionary<string, string?> values)
+    {
+        var empty = true;
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    empty = false;
+                    if (!Flatten(property.Value, Join(path, property.Name), values))
+                    {
+                        return false;
+                    }
+                }
+
+                break;
+            case JsonValueKind.Array:
+                var index = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    empty = false;
+                    if (!Flatten(item, Join(path, (index++).ToString(CultureInfo.InvariantCulture)), values))
+                    {
+                        return false;
+                    }
+                }
+
+                break;
+            default:
+                // A number or a flag as it is written, null as empty: the readers parse the text.
+                return values.TryAdd(path!, element.ToString());
         }
 
-        return e is IOException or UnauthorizedAccessException ? "the file cannot be opened" : "it is not valid JSON";
+        // An empty object or list still takes its key, as none: a value after it under that name is a key written twice.
+        if (empty && path is not null)
+        {
+            values[path] = null;
+        }
+
+        return true;
     }
+
+    private static string Join(string? path, string name) => path is null ? name : path + Separator + name;
 }
