@@ -4,11 +4,11 @@
 # a command line that is read whole and refused before anything else starts. Prints, for each way,
 # the median wall time of both sides and their difference and ratio.
 # Usage: bench/command-line-start.sh [BASELINE_REVISION] [RUNS]
-# (default baseline: de03741, the last revision that read the command line by hand; 15 runs).
+# (default baseline: 102f1ee, the last revision that read it through a command-line library; 15 runs).
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
-baseline=${1:-de03741}
+baseline=${1:-102f1ee}
 runs=${2:-15}
 work=$(mktemp -d)
 trap 'git worktree remove --force "$work/baseline-src" >/dev/null 2>&1 || true; rm -rf "$work"' EXIT

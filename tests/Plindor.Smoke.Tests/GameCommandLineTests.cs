@@ -28,9 +28,9 @@ public sealed class GameCommandLineTests
 
     public static TheoryData<string[], string> Mistakes => new()
     {
-        { ["--fullscreen"], "Unrecognized command or argument '--fullscreen'" },
-        { ["Title"], "Unrecognized command or argument 'Title'" },
-        { ["--frames"], "'--frames'" },
+        { ["--fullscreen"], "There is no option '--fullscreen'" },
+        { ["Title"], "There is no command 'Title'" },
+        { ["--frames"], "The option --frames needs a value (N)" },
         { ["--data", "--frames", "3"], "--data needs a value" },
         { ["--frames", "0"], "--frames needs a whole number of frames from 1 up, not '0'" },
         { ["--frames", "-4"], "from 1 up, not '-4'" },
@@ -44,7 +44,7 @@ public sealed class GameCommandLineTests
         { ["play", "--level", "-1"], "--level needs a level number from 1 to 33, not '-1'" },
         { ["play", "--level", "one"], "--level needs a level number from 1 to 33, not 'one'" },
         { ["play", "--level", "1", "--level", "2"], "The option --level is given more than once" },
-        { ["play", "--level", "1", "--speed", "2"], "Unrecognized command or argument '--speed'" },
+        { ["play", "--level", "1", "--speed", "2"], "There is no option '--speed' for play" },
         { ["play", "--level", "1", "--lines", "2,1"], "'2,1' is not a line" },
         { ["play", "--level", "1", "--lines", "a,b,c"], "'a,b,c' is not a line" },
         { ["play", "--level", "1", "--lines", "2,1,4"], "'2,1,4' is not a line" },
@@ -54,11 +54,11 @@ public sealed class GameCommandLineTests
         { ["play", "--level-file", "level1.json"], "--level-file needs --position P" },
         { ["play", "--level", "1", "--position", "0"], "--position goes with --level-file only" },
         { ["play", "--level-file", "levels.json", "--position", "0"], "'levels.json' is not a chapter file name" },
-        { ["play", "--level"], "'--level'" },
+        { ["play", "--level"], "The option --level needs a value (N)" },
         { ["verify", "--content", "/no/such/folder"], "The folder '/no/such/folder' given to --content does not exist" },
         { ["verify", "--content", ".", "--content", "."], "The option --content is given more than once" },
         { ["solve", "--write", "--write"], "The option --write is given more than once" },
-        { ["solve", "--write", "yes"], "Unrecognized command or argument 'yes'" },
+        { ["solve", "--write", "yes"], "There is no argument 'yes' for solve" },
         { ["solve", "--level", "34"], "--level needs a level number from 1 to 33, not '34'" },
         { ["solve", "--content", "/no/such/folder"], "The folder '/no/such/folder' given to --content does not exist" },
     };
@@ -83,6 +83,8 @@ public sealed class GameCommandLineTests
     [InlineData("play --help")]
     [InlineData("verify --help")]
     [InlineData("solve --help")]
+    [InlineData("--frames ten --help")]
+    [InlineData("play --level 99 -?")]
     public void Help_prints_the_usage_on_standard_output_and_runs_nothing(string args)
     {
         var run = Run(args.Split(' '));

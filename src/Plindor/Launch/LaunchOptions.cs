@@ -1,5 +1,3 @@
-using System.CommandLine;
-
 namespace Plindor.Launch;
 
 /// <summary>How the game window was asked to start.</summary>
@@ -18,8 +16,8 @@ internal sealed record LaunchOptions
 
     public string? Data { get; init; }
 
-    /// <summary>Puts the window's options on the root command; running it opens the window with them.</summary>
-    public static void AddTo(RootCommand root, Func<LaunchOptions, int> openWindow)
+    /// <summary>The command without a name: the window's options; running it opens the window with them.</summary>
+    public static GameCommand Command(string description, Func<LaunchOptions, int> openWindow)
     {
         var scene = CommandOptions.Text("--scene", "NAME", "Open the scene of that name instead of the first one.");
         var frames = CommandOptions.Whole("--frames", "N", "Quit after drawing N frames, one game tick each.", 1, int.MaxValue, "a whole number of frames");
@@ -29,18 +27,13 @@ internal sealed record LaunchOptions
                 : throw new ArgumentException($"--screenshot writes a PNG file; '{value}' does not end in .png."));
         var content = CommandOptions.Folder("--content", "Read the levels, answers and scripts from DIR.");
         var data = CommandOptions.Text("--data", "DIR", "Keep settings, progress and the log in DIR.");
-        root.Options.Add(scene);
-        root.Options.Add(frames);
-        root.Options.Add(screenshot);
-        root.Options.Add(content);
-        root.Options.Add(data);
-        root.SetAction(result => openWindow(new LaunchOptions
+        return new GameCommand("", description, [scene, frames, screenshot, content, data], values => openWindow(new LaunchOptions
         {
-            Scene = result.GetValue(scene),
-            Frames = result.GetResult(frames) is null ? null : result.GetValue(frames),
-            Screenshot = result.GetValue(screenshot),
-            Content = result.GetValue(content),
-            Data = result.GetValue(data),
+            Scene = values.Get(scene),
+            Frames = values.Has(frames) ? values.Get(frames) : null,
+            Screenshot = values.Get(screenshot),
+            Content = values.Get(content),
+            Data = values.Get(data),
         }));
     }
 }

@@ -1,4 +1,3 @@
-using System.CommandLine;
 using Plindor.Engine.Platform;
 using Plindor.Game.Level;
 
@@ -7,7 +6,7 @@ namespace Plindor.Launch;
 /// <summary>"play": plays one level with the given lines and prints the outcome as one JSON object.</summary>
 internal static class PlayCommand
 {
-    public static Command Create(TextWriter output, TextWriter error)
+    public static GameCommand Create(TextWriter output, TextWriter error)
     {
         var level = CommandOptions.Whole("--level", "N", "The level to play, by its number.", 1, LevelMap.LastLevel, "a level number");
         var levelFile = CommandOptions.Create("--level-file", "FILE", "Play a record of this chapter file instead (level1.json, level2.json or level3.json).", value =>
@@ -17,31 +16,31 @@ internal static class PlayCommand
         var position = CommandOptions.Whole("--position", "P", "The record of the level file to play, from 0.", 0, int.MaxValue, "a record position");
         var lines = CommandOptions.Create("--lines", "X,Y,D;...", "The lines to lay, in order: tile X,Y and direction code D (0 +Y, 1 -X, 2 -Y, 3 +X).", LevelCommands.ParseLines);
         var content = CommandOptions.Folder("--content", "Read the levels from DIR instead of the game's content folder.");
-        var command = new Command("play", "Lay the given lines on one level, press Start and print the outcome as one JSON object.")
+        return new GameCommand(
+            "play",
+            "Lay the given lines on one level, press Start and print the outcome as one JSON object.",
+            [level, levelFile, position, lines, content],
+            values =>
+            {
+                var laid = values.Get(lines) ?? [];
+                return values.Get(levelFile) is { } file
+                    ? LevelCommands.PlayFile(file, values.Get(position), laid, output, error)
+                    : LevelCommands.PlayLevel(AppPaths.StreamingAssets(values.Get(content)), values.Get(level), laid, output, error);
+            })
         {
-            level, levelFile, position, lines, content,
+            Check = values =>
+            {
+                var byNumber = values.Has(level);
+                var byFile = values.Has(levelFile);
+                if (byNumber == byFile)
+                {
+                    return byNumber ? "Give either --level or --level-file, not both." : "Give --level N, or --level-file FILE with --position P.";
+                }
+
+                return byFile == values.Has(position) ? null
+                    : byFile ? "--level-file needs --position P, the record to play."
+                    : "--position goes with --level-file only.";
+            },
         };
-        command.Validators.Add(result =>
-        {
-            var byNumber = result.GetResult(level) is not null;
-            var byFile = result.GetResult(levelFile) is not null;
-            var positioned = result.GetResult(position) is not null;
-            if (byNumber == byFile)
-            {
-                result.AddError(byNumber ? "Give either --level or --level-file, not both." : "Give --level N, or --level-file FILE with --position P.");
-            }
-            else if (byFile != positioned)
-            {
-                result.AddError(byFile ? "--level-file needs --position P, the record to play." : "--position goes with --level-file only.");
-            }
-        });
-        command.SetAction(result =>
-        {
-            var laid = result.GetValue(lines) ?? [];
-            return result.GetValue(levelFile) is { } file
-                ? LevelCommands.PlayFile(file, result.GetValue(position), laid, output, error)
-                : LevelCommands.PlayLevel(AppPaths.StreamingAssets(result.GetValue(content)), result.GetValue(level), laid, output, error);
-        });
-        return command;
     }
 }

@@ -1,4 +1,3 @@
-using System.CommandLine;
 using Plindor.Engine.Platform;
 using Plindor.Game.Level;
 
@@ -7,14 +6,13 @@ namespace Plindor.Launch;
 /// <summary>"verify": builds every level, plays its answer and its empty board, one line per level.</summary>
 internal static class VerifyCommand
 {
-    public static Command Create(TextWriter output, TextWriter error)
+    public static GameCommand Create(TextWriter output, TextWriter error)
     {
         var content = CommandOptions.Folder("--content", "Read the levels and answers from DIR instead of the game's content folder.");
-        var command = new Command("verify", "Play every level's answer and its empty board; exit 1 if any answer does not win or any empty board does not fail.")
-        {
-            content,
-        };
-        command.SetAction(result => LevelCommands.Verify(AppPaths.StreamingAssets(result.GetValue(content)), output, error));
-        return command;
+        return new GameCommand(
+            "verify",
+            "Play every level's answer and its empty board; exit 1 if any answer does not win or any empty board does not fail.",
+            [content],
+            values => LevelCommands.Verify(AppPaths.StreamingAssets(values.Get(content)), output, error));
     }
 }
