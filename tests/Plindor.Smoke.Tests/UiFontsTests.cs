@@ -1,4 +1,5 @@
 using Plindor.Rendering;
+using Raylib_cs;
 
 namespace Plindor.Smoke.Tests;
 
@@ -33,5 +34,34 @@ public sealed class UiFontsTests
     {
         Assert.Equal(UiFonts.RasterSize(1000f), UiFonts.RasterSize(400f));
         Assert.True(UiFonts.RasterSize(400f) >= 160);
+    }
+
+    /// <summary>An atlas of the given characters, each its own glyph number; no graphics card needed.</summary>
+    private static GlyphAtlas Atlas(string characters) =>
+        new(default(Font), characters.Select((c, i) => (c, i)).ToDictionary(p => (int)p.c, p => p.i));
+
+    [Theory]
+    [InlineData('A', false, 0)]
+    [InlineData('?', false, 1)]
+    [InlineData('\u2605', true, 1)]
+    [InlineData('\u2713', true, 0)]
+    [InlineData('\u4E00', false, 1)]
+    public void A_face_rasterises_its_other_characters_once_and_only_when_a_text_needs_one(char character, bool extraLoaded, int index)
+    {
+        var loads = 0;
+        var basic = Atlas("A?");
+        var extra = Atlas("\u2713\u2605");
+        var face = new FontFace(basic, () =>
+        {
+            loads++;
+            return extra;
+        });
+
+        var (atlas, found) = face.Glyph(character);
+        face.Glyph(character);
+
+        Assert.Equal(extraLoaded ? extra : basic, atlas);
+        Assert.Equal(index, found);
+        Assert.Equal(extraLoaded ? 1 : 0, loads);
     }
 }

@@ -45,7 +45,8 @@ internal sealed class TextPainter
         {
             if (codepoint != ' ')
             {
-                DrawGlyph(face.Font, face.GlyphIndex(codepoint), position, scale, color);
+                var (atlas, index) = face.Glyph(codepoint);
+                DrawGlyph(atlas.Font, index, position, scale, color);
             }
 
             position.X += face.Advance(codepoint) * scale;

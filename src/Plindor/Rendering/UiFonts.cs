@@ -3,20 +3,58 @@ using Raylib_cs;
 
 namespace Plindor.Rendering;
 
-/// <summary>One loaded face with a quick way from a character to its glyph.</summary>
-internal sealed class FontFace(Font font, Dictionary<int, int> glyphByCodepoint, int fallbackGlyph) : IGlyphAdvances
+/// <summary>Glyphs rasterised into one atlas, found by character.</summary>
+internal sealed class GlyphAtlas(Font font, Dictionary<int, int> glyphByCodepoint)
 {
     public Font Font { get; } = font;
 
-    public float BaseSize => Font.BaseSize;
+    public bool TryFind(int codepoint, out int index) => glyphByCodepoint.TryGetValue(codepoint, out index);
 
-    public int GlyphIndex(int codepoint) => glyphByCodepoint.TryGetValue(codepoint, out var index) ? index : fallbackGlyph;
-
-    public unsafe float Advance(int codepoint)
+    public unsafe float Advance(int index)
     {
-        var index = GlyphIndex(codepoint);
         var advance = Font.Glyphs[index].AdvanceX;
         return advance != 0 ? advance : Font.Recs[index].Width;
+    }
+}
+
+/// <summary>
+/// One typeface at one raster size. Its ASCII glyphs are rasterised when the face is first used;
+/// the other characters of the table, which most texts never show, the first time one of them is
+/// drawn or measured. Either set is rasterised once.
+/// </summary>
+internal sealed class FontFace(GlyphAtlas basic, Func<GlyphAtlas> loadExtra) : IGlyphAdvances
+{
+    private GlyphAtlas? _extra;
+
+    public float BaseSize => basic.Font.BaseSize;
+
+    /// <summary>The atlases rasterised so far.</summary>
+    public IEnumerable<GlyphAtlas> Atlases => _extra is null ? [basic] : [basic, _extra];
+
+    /// <summary>The atlas and glyph that draw <paramref name="codepoint"/>; a character outside the table draws as '?'.</summary>
+    public (GlyphAtlas Atlas, int Index) Glyph(int codepoint)
+    {
+        if (basic.TryFind(codepoint, out var index))
+        {
+            return (basic, index);
+        }
+
+        if (UiFonts.IsExtra(codepoint))
+        {
+            _extra ??= loadExtra();
+            if (_extra.TryFind(codepoint, out index))
+            {
+                return (_extra, index);
+            }
+        }
+
+        return (basic, basic.TryFind('?', out index) ? index : 0);
+    }
+
+    public float Advance(int codepoint)
+    {
+        var (atlas, index) = Glyph(codepoint);
+        return atlas.Advance(index);
     }
 }
 
@@ -24,8 +62,9 @@ internal sealed class FontFace(Font font, Dictionary<int, int> glyphByCodepoint,
 /// The UI's two typefaces. Each is rasterised at a ladder of pixel sizes, each rung the first time
 /// text of about that size is drawn, and text is drawn from the smallest rung at least as large, so it
 /// is at most a quarter smaller than rasterised and stays sharp without mipmaps. Only the characters
-/// of <see cref="s_ranges"/> are rasterised: extend the table when the UI shows new ones. A face
-/// keeps only its atlas on the graphics card, not raylib's copy of every glyph as an image, which
+/// of <see cref="s_ranges"/> are rasterised, ASCII first and the rest when a text asks for one of
+/// them (see <see cref="FontFace"/>): extend the table when the UI shows new ones. A face
+/// keeps only its atlases on the graphics card, not raylib's copy of every glyph as an image, which
 /// only raylib's drawing into images would read.
 /// </summary>
 internal sealed class UiFonts(Log log) : IDisposable
@@ -53,7 +92,12 @@ internal sealed class UiFonts(Log log) : IDisposable
         (0x2794, 0x2794), // ➔
     ];
 
-    private static readonly int[] s_codepoints = Codepoints();
+    /// <summary>The ASCII characters: every face rasterises these first.</summary>
+    private static readonly int[] s_basic = [.. Enumerable.Range(0x20, 0x7F - 0x20)];
+
+    /// <summary>The rest of the table, rasterised per face only once a text needs one of them.</summary>
+    private static readonly int[] s_extra = [.. s_ranges.SelectMany(r => Enumerable.Range(r.First, r.Last - r.First + 1)).Except(s_basic)];
+
     private static readonly int[] s_sizes = Sizes();
 
     private readonly Dictionary<(bool Bold, int Size), FontFace> _faces = [];
@@ -73,6 +117,9 @@ internal sealed class UiFonts(Log log) : IDisposable
         return s_sizes[^1];
     }
 
+    /// <summary>A character of the table that is not ASCII.</summary>
+    public static bool IsExtra(int codepoint) => Array.BinarySearch(s_extra, codepoint) >= 0;
+
     public FontFace Regular(float pixelSize) => Face(bold: false, pixelSize);
 
     public FontFace Bold(float pixelSize) => Face(bold: true, pixelSize);
@@ -80,29 +127,15 @@ internal sealed class UiFonts(Log log) : IDisposable
     public void Dispose()
     {
         var fallback = Raylib.GetFontDefault().Texture.Id;
-        foreach (var face in _faces.Values)
+        foreach (var atlas in _faces.Values.SelectMany(f => f.Atlases))
         {
-            if (face.Font.Texture.Id != fallback)
+            if (atlas.Font.Texture.Id != fallback)
             {
-                Raylib.UnloadFont(face.Font);
+                Raylib.UnloadFont(atlas.Font);
             }
         }
 
         _faces.Clear();
-    }
-
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        foreach (var (first, last) in s_ranges)
-        {
-            for (var c = first; c <= last; c++)
-            {
-                list.Add(c);
-            }
-        }
-
-        return [.. list];
     }
 
     private static int[] Sizes()
@@ -121,17 +154,17 @@ internal sealed class UiFonts(Log log) : IDisposable
         var size = RasterSize(pixelSize);
         if (!_faces.TryGetValue((bold, size), out var face))
         {
-            face = Load(bold, size);
+            face = new FontFace(Load(bold, size, s_basic), () => Load(bold, size, s_extra));
             _faces.Add((bold, size), face);
         }
 
         return face;
     }
 
-    private unsafe FontFace Load(bool bold, int size)
+    private unsafe GlyphAtlas Load(bool bold, int size, int[] codepoints)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
-        var font = File.Exists(path) ? Raylib.LoadFontEx(path, size, s_codepoints, s_codepoints.Length) : default;
+        var font = File.Exists(path) ? Raylib.LoadFontEx(path, size, codepoints, codepoints.Length) : default;
         if (font.GlyphCount == 0)
         {
             if (_missing.Add(bold))
@@ -157,6 +190,6 @@ internal sealed class UiFonts(Log log) : IDisposable
             glyphs.TryAdd(font.Glyphs[i].Value, i);
         }
 
-        return new FontFace(font, glyphs, glyphs.GetValueOrDefault('?'));
+        return new GlyphAtlas(font, glyphs);
     }
 }
