@@ -51,7 +51,7 @@ public static class LevelCommands
         }
     }
 
-    /// <summary>Builds level <paramref name="levelNumber"/>, plays its answer, then its empty board, and holds the answer against the level's par.</summary>
+    /// <summary>Builds level <paramref name="levelNumber"/>, plays its empty board, then its answer, and holds the answer against the level's par.</summary>
     public static LevelCheck Check(string content, int levelNumber) => Check(content, levelNumber, () => Answers.Read(content));
 
     /// <summary>
@@ -61,7 +61,7 @@ public static class LevelCommands
     private static LevelCheck Check(string content, int levelNumber, Func<Answers> readAnswers)
     {
         var (chapter, position) = LevelMap.Locate(levelNumber);
-        using (var solved = LevelRunner.Open(content, levelNumber))
+        using (var built = LevelRunner.Open(content, levelNumber))
         {
             var answers = readAnswers();
             if (answers.Error is { } unreadable)
@@ -79,20 +79,25 @@ public static class LevelCommands
                 return new LevelCheck(levelNumber, chapter, position, "answer: " + e.Message, null, null);
             }
 
-            if (solved.BuildError is { } buildError)
+            if (built.BuildError is { } buildError)
             {
                 return new LevelCheck(levelNumber, chapter, position, buildError, null, null);
             }
 
+            // The empty board is played on the level just as it was built. Then the run is put back
+            // with Restart, as a player does after a failed run, and the answer is laid on the same
+            // board: one scene per level rather than two. Should the restart not take (an empty board
+            // that wins shows its popup over the panel), the answer is played on a new build.
+            var empty = built.Run();
+            using var rebuilt = built.Restart() ? null : LevelRunner.Open(content, levelNumber);
+            var solved = rebuilt ?? built;
             if (solved.LayAll(answer) is { } notLaid)
             {
                 return new LevelCheck(levelNumber, chapter, position, "answer: " + notLaid, null, null);
             }
 
-            var answerOutcome = solved.Run();
             var par = answers.Pars!.GetValueOrDefault(levelNumber)?.Par;
-            using var empty = LevelRunner.Open(content, levelNumber);
-            return new LevelCheck(levelNumber, chapter, position, null, answerOutcome, empty.Run(), answer.Count, par);
+            return new LevelCheck(levelNumber, chapter, position, null, solved.Run(), empty, answer.Count, par);
         }
     }
 

@@ -159,6 +159,17 @@ public sealed class LevelRunner : IDisposable
         return new RunOutcome(_result, seconds, _result == GameStatus.Failure ? game.FirstFailure : null, _result is null && game.RunLoops);
     }
 
+    /// <summary>
+    /// Puts the run back as the Restart button does: every cargo on its start belt, the laid lines
+    /// kept and emptied. False when the click did not reach the button (a result popup stands over
+    /// the panel) and the run is still as it ended.
+    /// </summary>
+    public bool Restart()
+    {
+        Host.Click("RestartBtn");
+        return Host.Scene.FindComponent<MainUIController>() is { IsStarted: false } && !GameManager.Instance!.IsDecided;
+    }
+
     /// <summary>The lines of a level's answer, as the answer file gives them.</summary>
     public static IReadOnlyList<LineOrder> AnswerLines(string contentDir, int levelNumber) =>
         AnswerLines(AnswerFile.Parse(File.ReadAllText(Path.Combine(contentDir, AnswerFile.FileName))), levelNumber);

@@ -138,6 +138,25 @@ public sealed class LevelCommandsTests
     }
 
     [Fact]
+    public void An_empty_board_that_wins_fails_the_check_and_the_answer_is_still_played_on_the_level_as_built()
+    {
+        // The start belt on (2, 1) carries its cargo straight onto the bay on (1, 1); the answer
+        // lays a line beside them that no cargo crosses. The win's popup stands over the panel,
+        // so the run cannot be restarted by its button.
+        using var folder = new ChapterFolder()
+            .With("level1.json", Chapter(Record(), Record(start: Start(2, 1, 1), ground: Tile(2, 2), bays: Bay(1, 1, 1))))
+            .With(AnswerFile.FileName, """{"answer": [{"level": 1, "InitArrows": [{"X": 2, "Y": 2, "Rotation": 270}]}]}""");
+
+        var check = LevelCommands.Check(folder.Path, 1);
+
+        Assert.Null(check.BuildError);
+        Assert.Equal(GameStatus.Success, check.Empty!.Result);
+        Assert.Equal(GameStatus.Success, check.Answer!.Result);
+        Assert.Equal(check.Empty.Seconds, check.Answer.Seconds);
+        Assert.False(check.Passed);
+    }
+
+    [Fact]
     public void Verify_reads_the_answers_once_and_names_a_damaged_file_on_every_level()
     {
         using var folder = new ChapterFolder().With("level1.json", Chapter(s_oneCargo)).With(AnswerFile.FileName, "{");

@@ -28,4 +28,15 @@ public class ShippedLevelsTests
         Assert.NotNull(check.Par);
         Assert.Null(check.ParProblem);
     }
+
+    /// <summary>The check plays the answer on the board its empty run was restarted from: that must end as on a new build, to the tick.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_answer_after_the_empty_board_and_a_restart_ends_as_on_a_new_build(int level)
+    {
+        using var built = LevelRunner.Open(TestScenes.ContentPath, level);
+        Assert.Null(built.LayAll(LevelRunner.AnswerLines(TestScenes.ContentPath, level)));
+
+        Assert.Equal(built.Run(), LevelCommands.Check(TestScenes.ContentPath, level).Answer);
+    }
 }
