@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime;
 using System.Text.Json;
@@ -106,13 +107,19 @@ public static class LevelCommands
     {
         // Each level plays in a host of its own, and a host belongs to the thread that runs it, so
         // the levels are checked side by side; the report keeps their order.
-        // The answers and pars are read once for all of them, while the first levels are built.
+        // The answers and pars are read once for all of them, while the first level is built.
         var answers = Task.Run(() => Answers.Read(content));
         var checks = new LevelCheck[LevelMap.LastLevel];
         var noCollections = StartNoCollections();
         try
         {
-            Parallel.For(0, checks.Length, i => checks[i] = Check(content, i + 1, () => answers.Result));
+            // The first check of a process loads and prepares the code that all of them run (types,
+            // compiled code, the script engine), and checks started with it would only queue behind
+            // it: level 1 goes alone.
+            checks[0] = Check(content, 1, () => answers.Result);
+            // One level at a time to each thread as it frees, in the order given.
+            var rest = Partitioner.Create(LongestAnswersFirst(answers.Result, 2), EnumerablePartitionerOptions.NoBuffering);
+            Parallel.ForEach(rest, n => checks[n - 1] = Check(content, n, () => answers.Result));
         }
         finally
         {
@@ -140,8 +147,17 @@ public static class LevelCommands
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>What one level's check allocates at most, with room to spare: its two scenes and the states of its run.</summary>
-    private const long BytesPerLevel = 4L * 1024 * 1024;
+    /// <summary>
+    /// The levels from <paramref name="first"/> on, those whose answers lay the most lines first:
+    /// their runs are the longest, so the last checks to start are short and no thread ends long
+    /// after the others. Levels of an equal count keep their order.
+    /// </summary>
+    private static IEnumerable<int> LongestAnswersFirst(Answers answers, int first) =>
+        Enumerable.Range(first, LevelMap.LastLevel - first + 1)
+            .OrderByDescending(n => answers.Records is { } records ? AnswerFile.ArrowsOf(records, n)?.Count ?? 0 : 0);
+
+    /// <summary>What one level's check allocates at most, with room to spare: its scene and the states of its runs, about 1.2 MB.</summary>
+    private const long BytesPerLevel = 2L * 1024 * 1024;
 
     /// <summary>
     /// Every check lets go of its scenes when it ends, and a collection in between would stop all
