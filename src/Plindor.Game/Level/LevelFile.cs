@@ -49,9 +49,9 @@ public static class LevelFile
         {
             return chapter switch
             {
-                0 => Check(JsonSerializer.Deserialize<GameData>(json, JsonOptions)?.chapter, fileName, chapter, position),
-                1 => Check(JsonSerializer.Deserialize<GameDataChapter2>(json, JsonOptions)?.chapter, fileName, chapter, position),
-                2 => Check(JsonSerializer.Deserialize<GameDataChapter3>(json, JsonOptions)?.chapter, fileName, chapter, position),
+                0 => Check(ChapterReader.ReadChapter1(json).chapter, fileName, chapter, position),
+                1 => Check(ChapterReader.ReadChapter2(json).chapter, fileName, chapter, position),
+                2 => Check(ChapterReader.ReadChapter3(json).chapter, fileName, chapter, position),
                 _ => new LevelLoad(null, $"{fileName}: there is no chapter {chapter}."),
             };
         }
@@ -219,9 +219,18 @@ public static class LevelFile
         return null;
     }
 
+    /// <summary>The message without the place the JSON reader appends to it; the place is given apart.</summary>
     private static string FirstSentence(string message)
     {
-        var cut = message.IndexOf(". Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] + "." : message;
+        foreach (var tail in (string[])[". Path:", ". LineNumber:"])
+        {
+            var cut = message.IndexOf(tail, StringComparison.Ordinal);
+            if (cut > 0)
+            {
+                return message[..cut] + ".";
+            }
+        }
+
+        return message;
     }
 }
