@@ -44,7 +44,17 @@ public sealed class KeyChord
     }
 
     /// <summary>The chord as a player reads it: "Shift+R", "Space", "←".</summary>
-    public override string ToString() => string.Join("+", Held.Append(Key).Select(NameOf));
+    public override string ToString()
+    {
+        var names = new string[Held.Count + 1];
+        for (var i = 0; i < Held.Count; i++)
+        {
+            names[i] = NameOf(Held[i]);
+        }
+
+        names[^1] = NameOf(Key);
+        return string.Join("+", names);
+    }
 
     /// <summary>A key's name on a key cap.</summary>
     public static string NameOf(Key key) => key switch

@@ -51,10 +51,15 @@ internal static class HintPanels
     /// <summary>The direction keys as the table binds them, one set after the other: "↑ ← ↓ → or W A S D".</summary>
     private static string DirectionKeys()
     {
-        GameAction[] directions = [GameAction.Up, GameAction.Left, GameAction.Down, GameAction.Right];
-        var sets = directions.Select(d => GameKeys.Table.ChordsOf(d).ToArray()).ToArray();
-        var count = sets.Min(s => s.Length);
-        return string.Join(" or ", Enumerable.Range(0, count).Select(i => string.Join(" ", sets.Select(s => s[i]))));
+        var table = GameKeys.Table;
+        var (up, left, down, right) = (table.ChordsOf(GameAction.Up), table.ChordsOf(GameAction.Left), table.ChordsOf(GameAction.Down), table.ChordsOf(GameAction.Right));
+        var sets = new string[Math.Min(Math.Min(up.Count, left.Count), Math.Min(down.Count, right.Count))];
+        for (var i = 0; i < sets.Length; i++)
+        {
+            sets[i] = $"{up[i]} {left[i]} {down[i]} {right[i]}";
+        }
+
+        return string.Join(" or ", sets);
     }
 
     private static (GameObject Panel, UiButton Close) Panel(GameObject canvas, string name, string title, (VectorIcon Icon, Color Color, string Text)[] rows)

@@ -127,7 +127,7 @@ public static class Icons
     public static readonly VectorIcon Settings = new(
     [
         new IconArc(s_middle, 5.2f, 0f, 360f, 3f),
-        .. Enumerable.Range(0, 8).Select(i => Tooth(i * 45f)),
+        .. Teeth(8),
     ]);
 
     /// <summary>A mouse: click.</summary>
@@ -193,6 +193,17 @@ public static class Icons
         return new IconFill([end + (outward * 3.4f), end + (along * 3.8f), end - (outward * 3.4f)]);
     }
 
+    private static IconFill[] Teeth(int count)
+    {
+        var teeth = new IconFill[count];
+        for (var i = 0; i < count; i++)
+        {
+            teeth[i] = Tooth(i * 360f / count);
+        }
+
+        return teeth;
+    }
+
     private static IconFill Tooth(float angle)
     {
         var a = angle * MathF.PI / 180f;
@@ -203,18 +214,39 @@ public static class Icons
         return new IconFill([inner - side, outer - side, outer + side, inner + side]);
     }
 
-    private static VectorIcon Mirror(VectorIcon icon) => new([.. icon.Parts.Select(MirrorPart)]);
-
-    private static IconPart MirrorPart(IconPart part)
+    // Loops rather than queries over points: a query over a value type is not compiled ahead, so
+    // each one cost the first scene's build its compiling (these icons are made for that scene).
+    private static VectorIcon Mirror(VectorIcon icon)
     {
-        static Vector2 Flip(Vector2 p) => new(VectorIcon.Grid - p.X, p.Y);
-        return part switch
+        var parts = new IconPart[icon.Parts.Count];
+        for (var i = 0; i < parts.Length; i++)
         {
-            IconStroke s => s with { Points = [.. s.Points.Select(Flip)] },
-            IconFill f => new IconFill([.. f.Points.Select(Flip).Reverse()]),
-            IconArc a => a with { Center = Flip(a.Center), From = 180f - a.To, To = 180f - a.From },
-            IconDisc d => d with { Center = Flip(d.Center) },
-            _ => part,
-        };
+            parts[i] = MirrorPart(icon.Parts[i]);
+        }
+
+        return new VectorIcon(parts);
     }
+
+    private static IconPart MirrorPart(IconPart part) => part switch
+    {
+        IconStroke s => s with { Points = Flipped(s.Points, reversed: false) },
+        IconFill f => new IconFill(Flipped(f.Points, reversed: true)),
+        IconArc a => a with { Center = Flip(a.Center), From = 180f - a.To, To = 180f - a.From },
+        IconDisc d => d with { Center = Flip(d.Center) },
+        _ => part,
+    };
+
+    /// <summary>The points mirrored left to right, and for a fill also in reverse order.</summary>
+    private static Vector2[] Flipped(IReadOnlyList<Vector2> points, bool reversed)
+    {
+        var flipped = new Vector2[points.Count];
+        for (var i = 0; i < flipped.Length; i++)
+        {
+            flipped[i] = Flip(points[reversed ? flipped.Length - 1 - i : i]);
+        }
+
+        return flipped;
+    }
+
+    private static Vector2 Flip(Vector2 p) => new(VectorIcon.Grid - p.X, p.Y);
 }
