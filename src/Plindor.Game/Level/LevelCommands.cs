@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
@@ -117,9 +117,7 @@ public static class LevelCommands
             // compiled code, the script engine), and checks started with it would only queue behind
             // it: level 1 goes alone.
             checks[0] = Check(content, 1, () => answers.Result);
-            // One level at a time to each thread as it frees, in the order given.
-            var rest = Partitioner.Create(LongestAnswersFirst(answers.Result, 2), EnumerablePartitionerOptions.NoBuffering);
-            Parallel.ForEach(rest, n => checks[n - 1] = Check(content, n, () => answers.Result));
+            CheckSideBySide(LongestAnswersFirst(answers.Result, 2), n => checks[n - 1] = Check(content, n, () => answers.Result));
         }
         finally
         {
@@ -152,9 +150,69 @@ public static class LevelCommands
     /// their runs are the longest, so the last checks to start are short and no thread ends long
     /// after the others. Levels of an equal count keep their order.
     /// </summary>
-    private static IEnumerable<int> LongestAnswersFirst(Answers answers, int first) =>
-        Enumerable.Range(first, LevelMap.LastLevel - first + 1)
-            .OrderByDescending(n => answers.Records is { } records ? AnswerFile.ArrowsOf(records, n)?.Count ?? 0 : 0);
+    private static int[] LongestAnswersFirst(Answers answers, int first)
+    {
+        int LinesOf(int level) => answers.Records is { } records ? AnswerFile.ArrowsOf(records, level)?.Count ?? 0 : 0;
+
+        // An insertion sort, which keeps the order of equals: there are a few dozen levels, and
+        // a query would be compiled for the purpose while the other threads wait.
+        var levels = new int[LevelMap.LastLevel - first + 1];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var level = first + i;
+            var at = i;
+            for (; at > 0 && LinesOf(levels[at - 1]) < LinesOf(level); at--)
+            {
+                levels[at] = levels[at - 1];
+            }
+
+            levels[at] = level;
+        }
+
+        return levels;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="check"/> for every level, one thread per processor, each taking the next
+    /// level in order as it frees. Plain threads: the first parallel loop of a process spent 15 to
+    /// 20 ms setting itself up before it started a level. The first failure stops the handing out
+    /// of levels and is thrown here once the others are done.
+    /// </summary>
+    private static void CheckSideBySide(int[] levels, Action<int> check)
+    {
+        var next = -1;
+        ExceptionDispatchInfo? failure = null;
+        void Work()
+        {
+            try
+            {
+                for (var i = Interlocked.Increment(ref next); i < levels.Length; i = Interlocked.Increment(ref next))
+                {
+                    check(levels[i]);
+                }
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(e), null);
+                Interlocked.Exchange(ref next, levels.Length);
+            }
+        }
+
+        var helpers = new Thread[Math.Min(Environment.ProcessorCount, levels.Length) - 1];
+        for (var t = 0; t < helpers.Length; t++)
+        {
+            helpers[t] = new Thread(Work) { IsBackground = true };
+            helpers[t].Start();
+        }
+
+        Work();
+        foreach (var helper in helpers)
+        {
+            helper.Join();
+        }
+
+        failure?.Throw();
+    }
 
     /// <summary>What one level's check allocates at most, with room to spare: its scene and the states of its runs, about 1.2 MB.</summary>
     private const long BytesPerLevel = 2L * 1024 * 1024;
