@@ -46,26 +46,71 @@ public sealed class LevelCamera : Component
         Frame(level, lift);
     }
 
+    /// <summary>
+    /// The cells every object of the level stands on, as bounds out to the cells' edges; none for
+    /// an empty level. A plain loop: queries over these value pairs would be compiled while the
+    /// first frame waits, as the ahead-of-time code has none for them.
+    /// </summary>
+    private static (float MinX, float MaxX, float MinZ, float MaxZ)? Bounds(LevelData level)
+    {
+        var (minX, maxX, minZ, maxZ) = (int.MaxValue, int.MinValue, int.MaxValue, int.MinValue);
+        void Take(int x, int y)
+        {
+            (minX, maxX) = (Math.Min(minX, x), Math.Max(maxX, x));
+            (minZ, maxZ) = (Math.Min(minZ, y), Math.Max(maxZ, y));
+        }
+
+        foreach (var g in level.Ground)
+        {
+            Take(g.X, g.Y);
+        }
+
+        foreach (var s in level.StartPos)
+        {
+            Take(s.X, s.Y);
+        }
+
+        foreach (var e in level.EndPos)
+        {
+            Take(e.X, e.Y);
+        }
+
+        foreach (var c in level.Cars)
+        {
+            Take(c.X, c.Y);
+        }
+
+        foreach (var r in level.Robotics)
+        {
+            Take(r.X, r.Y);
+        }
+
+        foreach (var s in level.StaticLines)
+        {
+            Take(s.X, s.Y);
+        }
+
+        foreach (var p in level.RotationBtns)
+        {
+            Take(p.X, p.Y);
+        }
+
+        foreach (var p in level.RoboticBtns)
+        {
+            Take(p.X, p.Y);
+        }
+
+        return minX > maxX ? null : (minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 0.5f);
+    }
+
     private void Frame(LevelData level, float lift)
     {
-        var cells = level.Ground.Select(g => (g.X, g.Y))
-            .Concat(level.StartPos.Select(s => (s.X, s.Y)))
-            .Concat(level.EndPos.Select(e => (e.X, e.Y)))
-            .Concat(level.Cars.Select(c => (c.X, c.Y)))
-            .Concat(level.Robotics.Select(r => (r.X, r.Y)))
-            .Concat(level.StaticLines.Select(s => (s.X, s.Y)))
-            .Concat(level.RotationBtns.Select(p => (p.X, p.Y)))
-            .Concat(level.RoboticBtns.Select(p => (p.X, p.Y)))
-            .ToList();
-        if (cells.Count == 0 || GameObject.GetComponent<Camera>() is not { } camera)
+        if (GameObject.GetComponent<Camera>() is not { } camera || Bounds(level) is not { } bounds)
         {
             return;
         }
 
-        var minX = cells.Min(c => c.X) - 0.5f;
-        var maxX = cells.Max(c => c.X) + 0.5f;
-        var minZ = cells.Min(c => c.Y) - 0.5f;
-        var maxZ = cells.Max(c => c.Y) + 0.5f;
+        var (minX, maxX, minZ, maxZ) = bounds;
         var center = new Vector3((minX + maxX) / 2f, Heights.Bay, (minZ + maxZ) / 2f);
         var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var aspect = App.Screen.Width / App.Screen.Height;
