@@ -93,14 +93,15 @@ internal sealed class UiFonts(Log log) : IDisposable
     ];
 
     /// <summary>The ASCII characters: every face rasterises these first.</summary>
-    private static readonly int[] s_basic = [.. Enumerable.Range(0x20, 0x7F - 0x20)];
+    private static readonly int[] s_basic = Characters(ascii: true);
 
-    /// <summary>The rest of the table, rasterised per face only once a text needs one of them.</summary>
-    private static readonly int[] s_extra = [.. s_ranges.SelectMany(r => Enumerable.Range(r.First, r.Last - r.First + 1)).Except(s_basic)];
+    /// <summary>The rest of the table, in order, rasterised per face only once a text needs one of them.</summary>
+    private static readonly int[] s_extra = Characters(ascii: false);
 
     private static readonly int[] s_sizes = Sizes();
 
-    private readonly Dictionary<(bool Bold, int Size), FontFace> _faces = [];
+    /// <summary>The faces made so far, by <see cref="FaceKey"/>.</summary>
+    private readonly Dictionary<int, FontFace> _faces = [];
     private readonly HashSet<bool> _missing = [];
 
     /// <summary>The pixel size text of <paramref name="pixelSize"/> is rasterised at.</summary>
@@ -138,6 +139,29 @@ internal sealed class UiFonts(Log log) : IDisposable
         _faces.Clear();
     }
 
+    /// <summary>
+    /// The table's characters that are ASCII, or those that are not. Plain loops, as are the face
+    /// keys: queries and tuples of values here would be compiled while the first frame is drawn.
+    /// </summary>
+    private static int[] Characters(bool ascii)
+    {
+        var list = new List<int>();
+        foreach (var (first, last) in s_ranges)
+        {
+            for (var c = first; c <= last; c++)
+            {
+                if (char.IsAscii((char)c) == ascii)
+                {
+                    list.Add(c);
+                }
+            }
+        }
+
+        return [.. list];
+    }
+
+    private static int FaceKey(bool bold, int size) => (size * 2) + (bold ? 1 : 0);
+
     private static int[] Sizes()
     {
         var sizes = new List<int> { SmallestSize };
@@ -152,10 +176,10 @@ internal sealed class UiFonts(Log log) : IDisposable
     private FontFace Face(bool bold, float pixelSize)
     {
         var size = RasterSize(pixelSize);
-        if (!_faces.TryGetValue((bold, size), out var face))
+        if (!_faces.TryGetValue(FaceKey(bold, size), out var face))
         {
             face = new FontFace(Load(bold, size, s_basic), () => Load(bold, size, s_extra));
-            _faces.Add((bold, size), face);
+            _faces.Add(FaceKey(bold, size), face);
         }
 
         return face;
