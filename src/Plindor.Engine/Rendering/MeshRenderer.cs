@@ -61,7 +61,13 @@ public sealed class MeshRenderer : Component
 
     public MeshRenderer WithColors(params Color[] colors)
     {
-        Materials = [.. colors.Select(c => new Material(c))];
+        // A loop, not a query over colours: that would be compiled while the first scene is built.
+        Materials = new List<Material>(colors.Length);
+        foreach (var color in colors)
+        {
+            Materials.Add(new Material(color));
+        }
+
         return this;
     }
 

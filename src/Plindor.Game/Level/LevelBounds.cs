@@ -81,12 +81,26 @@ internal static class LevelBounds
             }
         }
 
-        var cargos = lists.Single(l => l.Kind == s_start).Items.Count;
-        var bays = lists.Single(l => l.Kind == s_bay).Items.Count;
+        var cargos = CountOf(lists, s_start);
+        var bays = CountOf(lists, s_bay);
         return cargos == 0 ? "the level has no cargo: \"InitStartPos\" is empty."
             : bays == 0 ? "the level has no truck bay: \"InitEndPos\" is empty."
             : bays > cargos ? $"the level has {bays} truck bays but only {cargos} cargo{(cargos == 1 ? "" : "s")}; every bay needs a cargo."
             : null;
+    }
+
+    /// <summary>How many items the list of <paramref name="kind"/> holds; a loop, as a query over these tuples would be compiled while the first level is read.</summary>
+    private static int CountOf(List<(Kind Kind, IReadOnlyList<Item> Items)> lists, Kind kind)
+    {
+        foreach (var (listed, items) in lists)
+        {
+            if (listed == kind)
+            {
+                return items.Count;
+            }
+        }
+
+        return 0;
     }
 
     private static string? ItemProblem(List<(Kind Kind, IReadOnlyList<Item> Items)> lists)

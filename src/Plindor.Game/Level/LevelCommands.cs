@@ -107,8 +107,17 @@ public static class LevelCommands
     {
         // Each level plays in a host of its own, and a host belongs to the thread that runs it, so
         // the levels are checked side by side; the report keeps their order.
-        // The answers and pars are read once for all of them, while the first level is built.
-        var answers = Task.Run(() => Answers.Read(content));
+        // The answers and pars are read once for all of them, while the first level is built, on a
+        // thread of their own: the first task of a process would set up the thread pool first.
+        Answers? read = null;
+        var reader = new Thread(() => read = Answers.Read(content));
+        reader.Start();
+        Answers ReadAnswers()
+        {
+            reader.Join();
+            return read!;
+        }
+
         var checks = new LevelCheck[LevelMap.LastLevel];
         var noCollections = StartNoCollections();
         try
@@ -116,8 +125,8 @@ public static class LevelCommands
             // The first check of a process loads and prepares the code that all of them run (types,
             // compiled code, the script engine), and checks started with it would only queue behind
             // it: level 1 goes alone.
-            checks[0] = Check(content, 1, () => answers.Result);
-            CheckSideBySide(LongestAnswersFirst(answers.Result, 2), n => checks[n - 1] = Check(content, n, () => answers.Result));
+            checks[0] = Check(content, 1, ReadAnswers);
+            CheckSideBySide(LongestAnswersFirst(ReadAnswers(), 2), n => checks[n - 1] = Check(content, n, ReadAnswers));
         }
         finally
         {
