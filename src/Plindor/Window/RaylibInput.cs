@@ -5,13 +5,17 @@ using Raylib_cs;
 
 namespace Plindor.Window;
 
-/// <summary>Copies what raylib saw of the mouse and keyboard since the last drawn frame into the game's input state.</summary>
+/// <summary>
+/// Copies what raylib saw of the mouse and keyboard since the last drawn frame into the game's input state.
+/// The key table is plain arrays walked by loops: queries, tuples and dictionaries of these enums
+/// would be compiled on the window's thread before the first frame.
+/// </summary>
 internal static class RaylibInput
 {
-    private static readonly (Key Key, KeyboardKey[] Raylib)[] s_keys = BuildKeyMap();
-    private static readonly Dictionary<KeyboardKey, Key> s_gameKeys = s_keys
-        .SelectMany(k => k.Raylib.Select(r => (r, k.Key)))
-        .ToDictionary(k => k.r, k => k.Key);
+    private static readonly KeyHolders[] s_keys = BuildKeyMap();
+
+    /// <summary>The game key of each raylib key code that holds one, at one more than its number (0 for none).</summary>
+    private static readonly int[] s_gameKeyOfRaylib = BuildRaylibMap();
 
     /// <param name="pointerScale">Render pixels per window coordinate, for screens that scale the window.</param>
     public static void Read(InputState input, Vector2 pointerScale)
@@ -22,9 +26,9 @@ internal static class RaylibInput
         // Raylib queues key presses, so a tap shorter than one drawn frame still reaches the game.
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
-            if (s_gameKeys.TryGetValue((KeyboardKey)pressed, out var key))
+            if (pressed < s_gameKeyOfRaylib.Length && s_gameKeyOfRaylib[pressed] > 0)
             {
-                input.SetKey(key, true);
+                input.SetKey((Key)(s_gameKeyOfRaylib[pressed] - 1), true);
             }
             else if ((KeyboardKey)pressed == KeyboardKey.Backspace)
             {
@@ -32,9 +36,9 @@ internal static class RaylibInput
             }
         }
 
-        foreach (var (key, raylibKeys) in s_keys)
+        foreach (var holders in s_keys)
         {
-            input.SetKey(key, raylibKeys.Any(k => Raylib.IsKeyDown(k)));
+            input.SetKey(holders.Key, holders.AnyDown());
         }
 
         ReadTyping(input);
@@ -71,37 +75,77 @@ internal static class RaylibInput
     }
 
     /// <summary>Each game key and the raylib keys that hold it; the left and right modifier keys both count.</summary>
-    private static (Key, KeyboardKey[])[] BuildKeyMap()
+    private static KeyHolders[] BuildKeyMap()
     {
-        var keys = new List<(Key, KeyboardKey[])>();
+        var keys = new List<KeyHolders>();
         for (var key = Key.A; key <= Key.Z; key++)
         {
-            keys.Add((key, [KeyboardKey.A + (key - Key.A)]));
+            keys.Add(new(key, [KeyboardKey.A + (key - Key.A)]));
         }
 
         for (var key = Key.Digit0; key <= Key.Digit9; key++)
         {
-            keys.Add((key, [KeyboardKey.Zero + (key - Key.Digit0), KeyboardKey.Kp0 + (key - Key.Digit0)]));
+            keys.Add(new(key, [KeyboardKey.Zero + (key - Key.Digit0), KeyboardKey.Kp0 + (key - Key.Digit0)]));
         }
 
         keys.AddRange(
         [
-            (Key.Space, [KeyboardKey.Space]),
-            (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
-            (Key.Escape, [KeyboardKey.Escape]),
-            (Key.Left, [KeyboardKey.Left]),
-            (Key.Right, [KeyboardKey.Right]),
-            (Key.Up, [KeyboardKey.Up]),
-            (Key.Down, [KeyboardKey.Down]),
-            (Key.Delete, [KeyboardKey.Delete]),
-            (Key.Backspace, [KeyboardKey.Backspace]),
-            (Key.Tab, [KeyboardKey.Tab]),
-            (Key.Period, [KeyboardKey.Period, KeyboardKey.KpDecimal]),
-            (Key.Comma, [KeyboardKey.Comma]),
-            (Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]),
-            (Key.Ctrl, [KeyboardKey.LeftControl, KeyboardKey.RightControl]),
-            (Key.Alt, [KeyboardKey.LeftAlt, KeyboardKey.RightAlt]),
+            new(Key.Space, [KeyboardKey.Space]),
+            new(Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]),
+            new(Key.Escape, [KeyboardKey.Escape]),
+            new(Key.Left, [KeyboardKey.Left]),
+            new(Key.Right, [KeyboardKey.Right]),
+            new(Key.Up, [KeyboardKey.Up]),
+            new(Key.Down, [KeyboardKey.Down]),
+            new(Key.Delete, [KeyboardKey.Delete]),
+            new(Key.Backspace, [KeyboardKey.Backspace]),
+            new(Key.Tab, [KeyboardKey.Tab]),
+            new(Key.Period, [KeyboardKey.Period, KeyboardKey.KpDecimal]),
+            new(Key.Comma, [KeyboardKey.Comma]),
+            new(Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]),
+            new(Key.Ctrl, [KeyboardKey.LeftControl, KeyboardKey.RightControl]),
+            new(Key.Alt, [KeyboardKey.LeftAlt, KeyboardKey.RightAlt]),
         ]);
         return [.. keys];
+    }
+
+    private static int[] BuildRaylibMap()
+    {
+        var largest = 0;
+        foreach (var holders in s_keys)
+        {
+            foreach (var raylibKey in holders.RaylibKeys)
+            {
+                largest = Math.Max(largest, (int)raylibKey);
+            }
+        }
+
+        var map = new int[largest + 1];
+        foreach (var holders in s_keys)
+        {
+            foreach (var raylibKey in holders.RaylibKeys)
+            {
+                map[(int)raylibKey] = (int)holders.Key + 1;
+            }
+        }
+
+        return map;
+    }
+
+    /// <summary>A game key and the raylib keys that hold it down.</summary>
+    private sealed record KeyHolders(Key Key, KeyboardKey[] RaylibKeys)
+    {
+        public bool AnyDown()
+        {
+            foreach (var raylibKey in RaylibKeys)
+            {
+                if (Raylib.IsKeyDown(raylibKey))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 }
