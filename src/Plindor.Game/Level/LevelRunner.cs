@@ -160,14 +160,24 @@ public sealed class LevelRunner : IDisposable
     }
 
     /// <summary>
-    /// Puts the run back as the Restart button does: every cargo on its start belt, the laid lines
-    /// kept and emptied. False when the click did not reach the button (a result popup stands over
-    /// the panel) and the run is still as it ended.
+    /// Puts the run back as a click on the Restart button does: every cargo on its start belt, the
+    /// laid lines kept and emptied. False, with nothing clicked, when a result popup stands over the
+    /// button (a click there could reach the popup's Next level): then the run is still as it ended.
     /// </summary>
     public bool Restart()
     {
-        Host.Click("RestartBtn");
-        return Host.Scene.FindComponent<MainUIController>() is { IsStarted: false } && !GameManager.Instance!.IsDecided;
+        var button = Host.Find("RestartBtn");
+        var r = Host.App.Ui.RectOf(button);
+        for (var hit = Host.App.Ui.HitTest(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)))?.Transform; hit is not null; hit = hit.Parent)
+        {
+            if (hit.GameObject == button)
+            {
+                Host.Click("RestartBtn");
+                return Host.Scene.FindComponent<MainUIController>() is { IsStarted: false } && !GameManager.Instance!.IsDecided;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The lines of a level's answer, as the answer file gives them.</summary>

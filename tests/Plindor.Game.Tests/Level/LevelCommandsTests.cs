@@ -138,6 +138,19 @@ public sealed class LevelCommandsTests
     }
 
     [Fact]
+    public void A_failed_run_is_restarted_by_its_button_and_plays_again()
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), s_oneCargo));
+        using var runner = LevelRunner.Open(folder.Path, 1);
+        Assert.Equal(GameStatus.Failure, runner.Run().Result);
+
+        Assert.True(runner.Restart());
+        Assert.False(GameManager.Instance!.IsDecided);
+        Assert.Null(runner.Lay(new LineOrder(2, 1, 1)));
+        Assert.Equal(GameStatus.Success, runner.Run().Result);
+    }
+
+    [Fact]
     public void An_empty_board_that_wins_fails_the_check_and_the_answer_is_still_played_on_the_level_as_built()
     {
         // The start belt on (2, 1) carries its cargo straight onto the bay on (1, 1); the answer
