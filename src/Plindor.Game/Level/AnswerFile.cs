@@ -13,7 +13,7 @@ public static class AnswerFile
     {
         try
         {
-            return JsonSerializer.Deserialize<AnserData>(json, LevelFile.JsonOptions) ?? throw new JsonException("The answer file holds null.");
+            return RecordFileReader.ReadAnswers(json);
         }
         catch (JsonException e)
         {

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
 
@@ -14,17 +13,6 @@ public static class LevelFile
 {
     /// <summary>Chapter files above this size are refused.</summary>
     public const long MaxBytes = 4L * 1024 * 1024;
-
-    internal static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A key written twice (in any letter case) is a mistake to name, not a value to drop.
-        AllowDuplicateProperties = false,
-        // Contracts made at compile time for the game's records; any other type is read by reflection.
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(LevelJson.Default, new DefaultJsonTypeInfoResolver()),
-    };
 
     /// <summary>Reads the record at <paramref name="position"/> of the chapter's file in the streaming-assets folder.</summary>
     public static LevelLoad Load(string streamingAssetsPath, int chapter, int position)
@@ -49,9 +37,9 @@ public static class LevelFile
         {
             return chapter switch
             {
-                0 => Check(ChapterReader.ReadChapter1(json).chapter, fileName, chapter, position),
-                1 => Check(ChapterReader.ReadChapter2(json).chapter, fileName, chapter, position),
-                2 => Check(ChapterReader.ReadChapter3(json).chapter, fileName, chapter, position),
+                0 => Check(RecordFileReader.ReadChapter1(json).chapter, fileName, chapter, position),
+                1 => Check(RecordFileReader.ReadChapter2(json).chapter, fileName, chapter, position),
+                2 => Check(RecordFileReader.ReadChapter3(json).chapter, fileName, chapter, position),
                 _ => new LevelLoad(null, $"{fileName}: there is no chapter {chapter}."),
             };
         }

@@ -56,7 +56,7 @@ public static class ParFile
 
     public static IReadOnlyDictionary<int, ParRecord> Parse(string json)
     {
-        var file = JsonSerializer.Deserialize<ParList>(json, LevelFile.JsonOptions) ?? throw new JsonException("the file holds null");
+        var file = RecordFileReader.ReadPars(json);
         var pars = new Dictionary<int, ParRecord>();
         foreach (var record in file.Pars ?? [])
         {

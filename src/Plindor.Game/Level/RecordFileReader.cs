@@ -4,14 +4,15 @@ using System.Text.Json;
 namespace Plindor.Game.Level;
 
 /// <summary>
-/// Reads a chapter file into its records with the JSON reader itself, by the same rules as the
-/// records' contracts: keys match whatever their letter case, keys no record declares are skipped
-/// (comments and trailing commas too), a key given twice is refused, and a number must be a whole
-/// number that fits. The general serializer's first use made its contracts and compiled their code
-/// while the level scene started, 30 to 45 ms of it; this reader needs neither. A mistake throws a
-/// <see cref="JsonException"/> with the line, the byte and the path of the value.
+/// Reads the game's record files (the chapter files, the answer file, the pars file) with the JSON
+/// reader itself, by the same rules as the records' contracts: keys match whatever their letter
+/// case, keys no record declares are skipped (comments and trailing commas too), a key given twice
+/// is refused, and a number must be a whole number that fits. The general serializer's first use
+/// made its contracts and compiled their code while the level scene started, 30 to 45 ms of it;
+/// this reader needs neither. A mistake throws a <see cref="JsonException"/> with the line, the
+/// byte and the path of the value.
 /// </summary>
-internal ref struct ChapterReader
+internal ref struct RecordFileReader
 {
     private static readonly JsonReaderOptions s_options = new()
     {
@@ -26,27 +27,40 @@ internal ref struct ChapterReader
     private static readonly string[] s_pad = ["X", "Y", "LineColor", "RotationType"];
     private static readonly string[] s_switch = ["X", "Y", "InitRotation", "LineColor"];
     private static readonly string[] s_arm = ["X", "Y", "RoboticID"];
+    private static readonly string[] s_arrow = ["X", "Y", "Rotation"];
 
     private readonly byte[] _utf8;
     private readonly List<string> _path = [];
     private Utf8JsonReader _reader;
 
-    private ChapterReader(string json)
+    private RecordFileReader(string json)
     {
         _utf8 = Encoding.UTF8.GetBytes(json);
         _reader = new Utf8JsonReader(_utf8, s_options);
     }
 
-    public static GameData ReadChapter1(string json) => new() { chapter = new ChapterReader(json).ReadFile<chapter1Item>() };
+    /// <summary>Reads one record, the reader standing on its opening brace.</summary>
+    private delegate T RecordRead<T>(ref RecordFileReader reader);
 
-    public static GameDataChapter2 ReadChapter2(string json) => new() { chapter = new ChapterReader(json).ReadFile<chapter2Item>() };
+    public static GameData ReadChapter1(string json) =>
+        new() { chapter = new RecordFileReader(json).ReadFile(nameof(GameData.chapter), "a level record", static (ref RecordFileReader r) => r.ReadLevel(new chapter1Item())) };
 
-    public static GameDataChapter3 ReadChapter3(string json) => new() { chapter = new ChapterReader(json).ReadFile<chapter3Item>() };
+    public static GameDataChapter2 ReadChapter2(string json) =>
+        new() { chapter = new RecordFileReader(json).ReadFile(nameof(GameData.chapter), "a level record", static (ref RecordFileReader r) => r.ReadLevel(new chapter2Item())) };
+
+    public static GameDataChapter3 ReadChapter3(string json) =>
+        new() { chapter = new RecordFileReader(json).ReadFile(nameof(GameData.chapter), "a level record", static (ref RecordFileReader r) => r.ReadLevel(new chapter3Item())) };
+
+    public static AnserData ReadAnswers(string json) =>
+        new() { answer = new RecordFileReader(json).ReadFile(nameof(AnserData.answer), "an answer record", static (ref RecordFileReader r) => r.ReadAnswer()) };
+
+    public static ParFile.ParList ReadPars(string json) =>
+        new(new RecordFileReader(json).ReadFile("pars", "a par record", static (ref RecordFileReader r) => r.ReadPar()));
 
     private readonly string Path => "$" + string.Concat(_path);
 
-    /// <summary>The root object's "chapter" list (none when the key is missing or null).</summary>
-    private List<T?>? ReadFile<T>() where T : chapter1Item, new()
+    /// <summary>The list under the root object's <paramref name="listKey"/> (none when the key is missing or null); other keys are skipped.</summary>
+    private List<T?>? ReadFile<T>(string listKey, string record, RecordRead<T> read) where T : class
     {
         try
         {
@@ -57,10 +71,10 @@ internal ref struct ChapterReader
             while (NextKey(out var key))
             {
                 _path.Add(Step(key));
-                if (Is(key, nameof(GameData.chapter)))
+                if (Is(key, listKey))
                 {
-                    records = ReadRecords<T>();
-                    Once(ref seen, 0, nameof(GameData.chapter));
+                    records = ReadRecords(record, read);
+                    Once(ref seen, 0, listKey);
                 }
                 else
                 {
@@ -80,7 +94,7 @@ internal ref struct ChapterReader
         }
     }
 
-    private List<T?>? ReadRecords<T>() where T : chapter1Item, new()
+    private List<T?>? ReadRecords<T>(string record, RecordRead<T> read) where T : class
     {
         Next();
         if (_reader.TokenType == JsonTokenType.Null)
@@ -88,7 +102,7 @@ internal ref struct ChapterReader
             return null;
         }
 
-        Expect(JsonTokenType.StartArray, "a list of levels");
+        Expect(JsonTokenType.StartArray, "a list of records");
         var records = new List<T?>();
         while (NextInList(records.Count))
         {
@@ -98,8 +112,8 @@ internal ref struct ChapterReader
             }
             else
             {
-                Expect(JsonTokenType.StartObject, "a level record");
-                records.Add(ReadRecord(new T()));
+                Expect(JsonTokenType.StartObject, record);
+                records.Add(read(ref this));
             }
 
             _path.RemoveAt(_path.Count - 1);
@@ -108,7 +122,7 @@ internal ref struct ChapterReader
         return records;
     }
 
-    private T ReadRecord<T>(T record) where T : chapter1Item
+    private T ReadLevel<T>(T record) where T : chapter1Item
     {
         var two = record as chapter2Item;
         var three = record as chapter3Item;
@@ -163,6 +177,75 @@ internal ref struct ChapterReader
         }
 
         return record;
+    }
+
+    private AnswerItem ReadAnswer()
+    {
+        var answer = new AnswerItem();
+        var seen = 0;
+        while (NextKey(out var key))
+        {
+            _path.Add(Step(key));
+            switch (key.ToUpperInvariant())
+            {
+                case "LEVEL":
+                    answer.level = ReadWhole();
+                    Once(ref seen, 0, "level");
+                    break;
+                case "INITARROWS":
+                    answer.InitArrows = ReadItems(s_arrow, static v => new InitArrowsItem { X = v[0], Y = v[1], Rotation = v[2] });
+                    Once(ref seen, 1, "InitArrows");
+                    break;
+                default:
+                    _reader.Skip();
+                    break;
+            }
+
+            _path.RemoveAt(_path.Count - 1);
+        }
+
+        return answer;
+    }
+
+    /// <summary>
+    /// A par record; a key left out leaves its value 0, or no example. Its values go to the record's
+    /// constructor, and a key given twice is refused at its name, before its value is read.
+    /// </summary>
+    private ParRecord ReadPar()
+    {
+        var (level, par, solutions, example) = (0, 0, 0L, (string?)null);
+        var seen = 0;
+        while (NextKey(out var key))
+        {
+            _path.Add(Step(key));
+            switch (key.ToUpperInvariant())
+            {
+                case "LEVEL":
+                    Once(ref seen, 0, "Level");
+                    level = ReadWhole();
+                    break;
+                case "PAR":
+                    Once(ref seen, 1, "Par");
+                    par = ReadWhole();
+                    break;
+                case "SOLUTIONS":
+                    Once(ref seen, 2, "Solutions");
+                    solutions = ReadLong();
+                    break;
+                case "EXAMPLE":
+                    Once(ref seen, 3, "Example");
+                    example = ReadText();
+                    break;
+                default:
+                    _reader.Skip();
+                    break;
+            }
+
+            _path.RemoveAt(_path.Count - 1);
+        }
+
+        // The pars file's check names a record without an example.
+        return new ParRecord(level, par, solutions, example!);
     }
 
     /// <summary>A list of items whose keys are <paramref name="fields"/>, all whole numbers; a field left out is 0.</summary>
@@ -220,6 +303,26 @@ internal ref struct ChapterReader
         return _reader.TokenType == JsonTokenType.Number && _reader.TryGetInt32(out var value)
             ? value
             : throw Fault($"The value must be a whole number from {int.MinValue} to {int.MaxValue}.");
+    }
+
+    private long ReadLong()
+    {
+        Next();
+        return _reader.TokenType == JsonTokenType.Number && _reader.TryGetInt64(out var value)
+            ? value
+            : throw Fault($"The value must be a whole number from {long.MinValue} to {long.MaxValue}.");
+    }
+
+    /// <summary>A text value, or none for null.</summary>
+    private string? ReadText()
+    {
+        Next();
+        return _reader.TokenType switch
+        {
+            JsonTokenType.Null => null,
+            JsonTokenType.String => _reader.GetString(),
+            _ => throw Fault("The value must be text."),
+        };
     }
 
     /// <summary>Moves to the next key of the object, or past its end (false).</summary>
