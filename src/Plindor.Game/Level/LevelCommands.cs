@@ -85,12 +85,13 @@ public static class LevelCommands
                 return new LevelCheck(levelNumber, chapter, position, buildError, null, null);
             }
 
-            // The empty board is played on the level just as it was built. Then the run is put back
-            // with Restart, as a player does after a failed run, and the answer is laid on the same
-            // board: one scene per level rather than two. Should the restart not take (an empty board
-            // that wins shows its popup over the panel), the answer is played on a new build.
+            // The empty board is played on the level just as it was built. When it fails, as it
+            // should, the run is put back with Restart, as a player does after a failed run (the
+            // failure's popup waits a moment, and the restart calls it off), and the answer is laid
+            // on the same board: one scene per level rather than two. Any other outcome leaves its
+            // popup on the board, so the answer is played on a new build.
             var empty = built.Run();
-            using var rebuilt = built.Restart() ? null : LevelRunner.Open(content, levelNumber);
+            using var rebuilt = empty.Result == GameStatus.Failure && built.Restart() ? null : LevelRunner.Open(content, levelNumber);
             var solved = rebuilt ?? built;
             if (solved.LayAll(answer) is { } notLaid)
             {
