@@ -67,6 +67,27 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(2, new SettingsStore(SettingsPath, _log).GetInt("FinishLevel"));
     }
 
+    [Theory]
+    [InlineData("FinishLevel")]
+    [InlineData("quote\" and back\\slash")]
+    [InlineData("tab\tnew\nline\u0001")]
+    [InlineData("é★ and 😀")]
+    [InlineData("")]
+    public void Any_key_is_saved_as_valid_json_and_read_back_as_it_was(string key)
+    {
+        var store = new SettingsStore(SettingsPath, _log);
+        store.SetInt(key, -2147483648);
+        store.SetInt("after", 2147483647);
+        Assert.True(store.Flush());
+
+        var again = new SettingsStore(SettingsPath, _log);
+
+        Assert.Equal(int.MinValue, again.GetInt(key));
+        Assert.Equal(int.MaxValue, again.GetInt("after"));
+        Assert.True(File.ReadAllBytes(SettingsPath).All(b => b < 0x80));
+        Assert.Empty(_log.Entries);
+    }
+
     [Fact]
     public void A_save_cut_off_before_its_rename_leaves_the_last_stored_values()
     {

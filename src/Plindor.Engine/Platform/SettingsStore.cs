@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Plindor.Engine.Core;
 
@@ -75,19 +77,7 @@ public sealed class SettingsStore
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                // Written value by value: the serializer would first build its whole description of
-                // a dictionary, which costs the closing window more than the file does.
-                using (var writer = new Utf8JsonWriter(stream))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in _values)
-                    {
-                        writer.WriteNumber(key, value);
-                    }
-
-                    writer.WriteEndObject();
-                }
-
+                stream.Write(Encoding.UTF8.GetBytes(ToJson()));
                 stream.Flush(flushToDisk: true);
             }
 
@@ -101,6 +91,40 @@ public sealed class SettingsStore
             SaveFailed.Raise(reason);
             return false;
         }
+    }
+
+    /// <summary>
+    /// The values as one JSON object, written out here: the JSON writer's first use loads its text
+    /// encoder and builds its tables of characters, some 10 ms of the closing window, for a file of
+    /// names and whole numbers.
+    /// </summary>
+    private string ToJson()
+    {
+        var json = new StringBuilder("{");
+        foreach (var (key, value) in _values)
+        {
+            if (json.Length > 1)
+            {
+                json.Append(',');
+            }
+
+            json.Append('"');
+            foreach (var c in key)
+            {
+                _ = c switch
+                {
+                    '"' => json.Append("\\\""),
+                    '\\' => json.Append("\\\\"),
+                    // Everything beyond printable ASCII goes escaped, so the file is plain ASCII whatever a key holds.
+                    < ' ' or > '~' => json.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"),
+                    _ => json.Append(c),
+                };
+            }
+
+            json.Append("\":").Append(value.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return json.Append('}').ToString();
     }
 
     private void Load(string path)
