@@ -2,7 +2,10 @@
 # Time to the first frame of the level scene and peak memory, side by side with the bare Raylib-cs
 # program (bench/Plindor.BareWindow: a 1280x720 window, one frame of 100 lit cubes on a floor).
 # Both are published the same way (Release, ReadyToRun), run alternately on one virtual display,
-# each drawing one frame and quitting; the figures are whole processes, from start to exit.
+# each drawing one frame and quitting. The first frame is timed from the launch to the line both
+# print once it is on screen ("The first frame is on screen."); the whole process, from launch to
+# exit, is timed too (the game then also saves the player's settings to disk); peak memory is
+# the whole process's.
 #
 #   bench/start-speed.sh [RUNS] [GAME_FOLDER]
 #
@@ -54,20 +57,32 @@ for _ in $(seq 100); do
 done
 export DISPLAY=":$(tr -d '\n' <"$work/display")"
 
-# Runs one side once; appends "milliseconds kilobytes" to its figures file.
+# Sets the variable named $1 to microseconds now, from bash's clock (no process started to read it).
+now() { printf -v "$1" '%s' "${EPOCHREALTIME//[.,]/}"; }
+
+# Runs one side once; appends "first-frame-ms whole-ms kilobytes" to its figures file.
 measure() {
     local side=$1
     shift
-    local start end code=0
-    start=$(date +%s%N)
-    /usr/bin/time -f "%M" -o "$work/rss" "$@" >"$work/run.log" 2>&1 || code=$?
-    end=$(date +%s%N)
-    if ((code != 0)); then
-        echo "$side exited $code:" >&2
+    local start frame= end line
+    rm -f "$work/code"
+    exec 4>"$work/run.log"
+    now start
+    while IFS= read -r line; do
+        if [[ -z $frame && $line == *"The first frame is on screen."* ]]; then
+            now frame
+        fi
+        printf '%s\n' "$line" >&4
+    done < <(/usr/bin/time -f "%M" -o "$work/rss" "$@" 2>&1; echo $? >"$work/code")
+    now end
+    exec 4>&-
+    while [[ ! -s $work/code ]]; do sleep 0.01; done
+    if [[ $(<"$work/code") != 0 || -z $frame ]]; then
+        echo "$side exited $(<"$work/code") without its first-frame line:" >&2
         tail -5 "$work/run.log" >&2
         exit 1
     fi
-    echo "$(((end - start) / 1000000)) $(tail -1 "$work/rss")" >>"$work/$side.figures"
+    echo "$(((frame - start) / 1000)) $(((end - start) / 1000)) $(tail -1 "$work/rss")" >>"$work/$side.figures"
 }
 
 # A framework-dependent publish runs through the dotnet host, a self-contained one by its own.
@@ -84,12 +99,11 @@ for i in $(seq "$runs"); do
 done
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
-bare_ms=$(cut -d' ' -f1 "$work/bare.figures" | median)
-game_ms=$(cut -d' ' -f1 "$work/game.figures" | median)
-bare_kb=$(cut -d' ' -f2 "$work/bare.figures" | median)
-game_kb=$(cut -d' ' -f2 "$work/game.figures" | median)
+figure() { cut -d' ' -f"$2" "$work/$1.figures" | median; }
 echo "$runs runs each, ${PUBLISH:-framework-dependent} ReadyToRun publish, medians:"
-awk -v g="$game_ms" -v b="$bare_ms" \
+awk -v g="$(figure game 1)" -v b="$(figure bare 1)" \
     'BEGIN { printf "  first frame of the level scene: game %d ms, bare %d ms, ratio %.2f (goal at most 1.5)\n", g, b, g / b }'
-awk -v g="$game_kb" -v b="$bare_kb" \
+awk -v g="$(figure game 3)" -v b="$(figure bare 3)" \
     'BEGIN { printf "  peak memory:                    game %.0f MB, bare %.0f MB, ratio %.2f (goal at most 1.2)\n", g / 1024, b / 1024, g / b }'
+awk -v g="$(figure game 2)" -v b="$(figure bare 2)" \
+    'BEGIN { printf "  whole process, start to exit:   game %d ms, bare %d ms, ratio %.2f\n", g, b, g / b }'

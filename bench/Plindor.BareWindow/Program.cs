@@ -37,6 +37,9 @@ public static class Program
         }
         """;
 
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "write")]
+    private static extern nint WriteOutput(int descriptor, byte[] bytes, nint count);
+
     public static int Main(string[] args)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -73,6 +76,11 @@ public static class Program
         }
 
         Raylib.EndDrawing();
+        // The same mark as the game's, which the start timing reads, written to the output's file
+        // descriptor: .NET's console would first load and set itself up (some 10 ms and 3 MB),
+        // which the bare program never needs otherwise.
+        var mark = "The first frame is on screen.\n"u8.ToArray();
+        _ = WriteOutput(1, mark, mark.Length);
 
         Raylib.UnloadModel(cube);
         Raylib.UnloadModel(floor);

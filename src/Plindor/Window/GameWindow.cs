@@ -80,6 +80,9 @@ internal sealed class GameWindow : IDisposable
         return new GameWindow(log);
     }
 
+    /// <summary>The log line written once the first frame is on screen.</summary>
+    public const string FirstFrameLine = "The first frame is on screen.";
+
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached. False when the screenshot failed.</summary>
     public bool Run(Application app, RunLimits limits)
     {
@@ -108,6 +111,12 @@ internal sealed class GameWindow : IDisposable
             drawn++;
             var last = drawn >= limits.Frames;
             var saved = DrawFrame(app, last ? limits.ScreenshotPath : null);
+            if (drawn == 1)
+            {
+                // The mark a start's timing is read from (bench/start-speed.sh).
+                _log.Info(FirstFrameLine);
+            }
+
             if (last)
             {
                 app.Quit();
