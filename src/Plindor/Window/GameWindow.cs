@@ -38,12 +38,11 @@ internal sealed class GameWindow : IDisposable
     public const string MsaaSetting = "MSAA";
 
     /// <summary>
-    /// Checks that a window can open here and settles its options; none (with the reason in the log)
-    /// when no window can open. The check's connection to the display stays open until the window is.
+    /// Settles the window's options on what the display check found; none (with the reason in the
+    /// log) when no window can open. The check's connection to the display stays open until the window is.
     /// </summary>
-    public static WindowRequest? Check(Log log, WindowChoice choice)
+    public static WindowRequest? Check(Log log, WindowChoice choice, DisplayProbe probe)
     {
-        var probe = DisplayProbe.Check();
         if (probe.Problem is { } problem)
         {
             probe.Dispose();
