@@ -30,7 +30,9 @@ internal static class RaylibInput
             {
                 input.SetKey((Key)(s_gameKeyOfRaylib[pressed] - 1), true);
             }
-            else if ((KeyboardKey)pressed == KeyboardKey.Backspace)
+
+            // The erase key is a game key too, but its press must also reach the text being typed.
+            if ((KeyboardKey)pressed == KeyboardKey.Backspace)
             {
                 input.Type(InputState.Backspace.ToString());
             }
