@@ -8,14 +8,22 @@ public interface INitData
 {
 }
 
-public sealed class GroundItem
+/// <summary>An item of a level record that stands on one cell of the board.</summary>
+public interface ICellItem
+{
+    int X { get; }
+
+    int Y { get; }
+}
+
+public sealed class GroundItem : ICellItem
 {
     public int X { get; set; }
 
     public int Y { get; set; }
 }
 
-public sealed class InitStartPosItem
+public sealed class InitStartPosItem : ICellItem
 {
     public int X { get; set; }
 
@@ -25,7 +33,7 @@ public sealed class InitStartPosItem
     public int goodsId { get; set; }
 }
 
-public sealed class InitEndPosItem
+public sealed class InitEndPosItem : ICellItem
 {
     public int X { get; set; }
 
@@ -35,7 +43,7 @@ public sealed class InitEndPosItem
     public int Id { get; set; }
 }
 
-public sealed class InitCarItem
+public sealed class InitCarItem : ICellItem
 {
     public int X { get; set; }
 
@@ -45,7 +53,7 @@ public sealed class InitCarItem
     public int CarID { get; set; }
 }
 
-public sealed class InitRotationBtnItem
+public sealed class InitRotationBtnItem : ICellItem
 {
     public int X { get; set; }
 
@@ -58,7 +66,7 @@ public sealed class InitRotationBtnItem
     public int RotationType { get; set; }
 }
 
-public sealed class InitStaticLineItem
+public sealed class InitStaticLineItem : ICellItem
 {
     public int X { get; set; }
 
@@ -71,7 +79,7 @@ public sealed class InitStaticLineItem
     public int LineColor { get; set; }
 }
 
-public sealed class InitRobotic
+public sealed class InitRobotic : ICellItem
 {
     public int X { get; set; }
 
@@ -81,7 +89,7 @@ public sealed class InitRobotic
     public int RoboticID { get; set; }
 }
 
-public sealed class InitRoboticBtn
+public sealed class InitRoboticBtn : ICellItem
 {
     public int X { get; set; }
 

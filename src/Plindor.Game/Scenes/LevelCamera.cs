@@ -54,50 +54,15 @@ public sealed class LevelCamera : Component
     private static (float MinX, float MaxX, float MinZ, float MaxZ)? Bounds(LevelData level)
     {
         var (minX, maxX, minZ, maxZ) = (int.MaxValue, int.MinValue, int.MaxValue, int.MinValue);
-        void Take(int x, int y)
+        IEnumerable<ICellItem>[] groups =
+            [level.Ground, level.StartPos, level.EndPos, level.Cars, level.Robotics, level.StaticLines, level.RotationBtns, level.RoboticBtns];
+        foreach (var group in groups)
         {
-            (minX, maxX) = (Math.Min(minX, x), Math.Max(maxX, x));
-            (minZ, maxZ) = (Math.Min(minZ, y), Math.Max(maxZ, y));
-        }
-
-        foreach (var g in level.Ground)
-        {
-            Take(g.X, g.Y);
-        }
-
-        foreach (var s in level.StartPos)
-        {
-            Take(s.X, s.Y);
-        }
-
-        foreach (var e in level.EndPos)
-        {
-            Take(e.X, e.Y);
-        }
-
-        foreach (var c in level.Cars)
-        {
-            Take(c.X, c.Y);
-        }
-
-        foreach (var r in level.Robotics)
-        {
-            Take(r.X, r.Y);
-        }
-
-        foreach (var s in level.StaticLines)
-        {
-            Take(s.X, s.Y);
-        }
-
-        foreach (var p in level.RotationBtns)
-        {
-            Take(p.X, p.Y);
-        }
-
-        foreach (var p in level.RoboticBtns)
-        {
-            Take(p.X, p.Y);
+            foreach (var item in group)
+            {
+                (minX, maxX) = (Math.Min(minX, item.X), Math.Max(maxX, item.X));
+                (minZ, maxZ) = (Math.Min(minZ, item.Y), Math.Max(maxZ, item.Y));
+            }
         }
 
         return minX > maxX ? null : (minX - 0.5f, maxX + 0.5f, minZ - 0.5f, maxZ + 0.5f);
