@@ -124,7 +124,7 @@ public sealed class GeneratingGround : Component
 
             if (GameManager.Instance is { } game)
             {
-                game.isJiXieBi = chapter == 2;
+                game.isJiXieBi = Built?.ArmRule ?? chapter == 2;
             }
         }
 

@@ -27,6 +27,9 @@ public sealed class LevelData
 
     public IReadOnlyList<InitRoboticBtn> RoboticBtns { get; init; } = [];
 
+    /// <summary>The run is won only when the arms' working moves match the bays, as on the arm chapter's levels.</summary>
+    public bool ArmRule => Chapter == 2;
+
     /// <summary>How many records the chapter file holds.</summary>
     public int RecordCount { get; init; }
 }

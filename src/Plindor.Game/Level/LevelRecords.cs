@@ -16,14 +16,14 @@ public interface ICellItem
     int Y { get; }
 }
 
-public sealed class GroundItem : ICellItem
+public sealed record GroundItem : ICellItem
 {
     public int X { get; set; }
 
     public int Y { get; set; }
 }
 
-public sealed class InitStartPosItem : ICellItem
+public sealed record InitStartPosItem : ICellItem
 {
     public int X { get; set; }
 
@@ -33,7 +33,7 @@ public sealed class InitStartPosItem : ICellItem
     public int goodsId { get; set; }
 }
 
-public sealed class InitEndPosItem : ICellItem
+public sealed record InitEndPosItem : ICellItem
 {
     public int X { get; set; }
 
@@ -43,7 +43,7 @@ public sealed class InitEndPosItem : ICellItem
     public int Id { get; set; }
 }
 
-public sealed class InitCarItem : ICellItem
+public sealed record InitCarItem : ICellItem
 {
     public int X { get; set; }
 
@@ -53,7 +53,7 @@ public sealed class InitCarItem : ICellItem
     public int CarID { get; set; }
 }
 
-public sealed class InitRotationBtnItem : ICellItem
+public sealed record InitRotationBtnItem : ICellItem
 {
     public int X { get; set; }
 
@@ -66,7 +66,7 @@ public sealed class InitRotationBtnItem : ICellItem
     public int RotationType { get; set; }
 }
 
-public sealed class InitStaticLineItem : ICellItem
+public sealed record InitStaticLineItem : ICellItem
 {
     public int X { get; set; }
 
@@ -79,7 +79,7 @@ public sealed class InitStaticLineItem : ICellItem
     public int LineColor { get; set; }
 }
 
-public sealed class InitRobotic : ICellItem
+public sealed record InitRobotic : ICellItem
 {
     public int X { get; set; }
 
@@ -89,7 +89,7 @@ public sealed class InitRobotic : ICellItem
     public int RoboticID { get; set; }
 }
 
-public sealed class InitRoboticBtn : ICellItem
+public sealed record InitRoboticBtn : ICellItem
 {
     public int X { get; set; }
 
