@@ -13,10 +13,6 @@ public sealed class StaticLine : Component
     public Transform? line;
 
     private Belt? _belt;
-    private readonly float _forward = Directions.Forward;
-    private readonly float _lift = Directions.Lift;
-    private readonly float _right = Directions.Right;
-    private readonly float _back = Directions.Back;
     private float _initDir;
 
     /// <summary>The yaw the line had when the level started.</summary>
@@ -37,8 +33,11 @@ public sealed class StaticLine : Component
     public void ChangeRotationLiftAndUp() => Flip(270);
 
     /// <summary>The yaw a pad of kind <paramref name="rotation"/> would turn the line to from where it stands now; none for an unknown kind.</summary>
-    public float? YawAfterFlip(int rotation) =>
-        FlipOf(rotation) is { } flip ? (Yaw == flip.Test ? flip.WhenEqual : flip.Otherwise) : null;
+    public float? YawAfterFlip(int rotation) => YawAfterFlip(Yaw, rotation);
+
+    /// <summary>The yaw a pad of kind <paramref name="rotation"/> turns a switch line of yaw <paramref name="yaw"/> to; none for an unknown kind.</summary>
+    public static float? YawAfterFlip(float yaw, int rotation) =>
+        FlipOf(rotation) is { } flip ? (yaw == flip.Test ? flip.WhenEqual : flip.Otherwise) : null;
 
     /// <summary>Back to the level's first direction with the belt empty, as at the start of the level.</summary>
     public void Init()
@@ -68,14 +67,14 @@ public sealed class StaticLine : Component
     protected override void OnDisabled() => GameManager.Instance?.gameRestart.Remove(Init);
 
     /// <summary>Each kind of pad: the yaw it tests, the yaw it sets when the line stands there, and the one it sets otherwise.</summary>
-    private (float Test, float WhenEqual, float Otherwise)? FlipOf(int rotation) => rotation switch
+    private static (float Test, float WhenEqual, float Otherwise)? FlipOf(int rotation) => rotation switch
     {
-        0 => (_lift, _forward, _lift),
-        1 => (_forward, _back, _forward),
-        2 => (_lift, _right, _lift),
-        90 => (_right, _forward, _right),
-        180 => (_right, _back, _right),
-        270 => (_back, _lift, _back),
+        0 => (Directions.Lift, Directions.Forward, Directions.Lift),
+        1 => (Directions.Forward, Directions.Back, Directions.Forward),
+        2 => (Directions.Lift, Directions.Right, Directions.Lift),
+        90 => (Directions.Right, Directions.Forward, Directions.Right),
+        180 => (Directions.Right, Directions.Back, Directions.Right),
+        270 => (Directions.Back, Directions.Lift, Directions.Back),
         _ => null,
     };
 

@@ -1,0 +1,521 @@
+using System.Numerics;
+using Plindor.Engine.Core;
+using Plindor.Game.Core;
+using Plindor.Game.Sim;
+
+namespace Plindor.Game.Level.Solving;
+
+/// <summary>
+/// One run of the model, frame by frame in the engine's order: the physics step (pads and crashes
+/// of contacts that began), the belts' frame calls in the order they were created, the arms'
+/// animation, the belts' moves in the order they began, then the loop watch. Cargo positions are
+/// stepped with the same single-precision arithmetic as the real belts, so a move takes as many
+/// ticks and a contact begins on the same tick. Frame 0 is the frame Start is pressed on.
+/// </summary>
+internal sealed class ModelRun
+{
+    private const float Step = BeltManager.DefaultSpeed * FrameTime.Tick;
+
+    [ThreadStatic]
+    private static StateLog? t_log;
+
+    private readonly BeltModel _level;
+    private readonly BeltSpot[] _belts;
+    private readonly int[] _beltAt;
+
+    // Each belt: the cargo it holds, whether it is taken, whether it has judged its cargo, and the move under way.
+    private readonly int[] _item;
+    private readonly bool[] _taken;
+    private readonly bool[] _reported;
+    private readonly bool[] _moving;
+    private readonly int[] _target;
+    private readonly int[] _carried;
+    private readonly Vector3[] _to;
+    private readonly long[] _steppedAt;
+    private readonly List<int> _moves = [];
+
+    private readonly Vector3[] _position;
+    private readonly bool[] _delivered;
+    private readonly bool[] _mayMove;
+    private readonly float[] _yaw;
+
+    // Contacts of the last physics step: cargo with cargo (i * cargos + j, i < j), and cargo with pad.
+    private readonly bool[] _touching;
+    private readonly bool[] _inZone;
+    private readonly Queue<int>[] _held;
+
+    private readonly bool[] _working;
+    private readonly bool[] _armInWork;
+    private readonly long[] _armTicks;
+
+    private readonly List<CargoDelivery> _deliveries = [];
+    private readonly int[] _state;
+    private readonly StateLog _log;
+    private int _deliveryCount;
+    private int _deliveriesSeen;
+    private int _armMoves;
+    private (int X, int Y) _lastDelivery;
+    private RunFailure? _firstFailure;
+    private RunOutcome? _outcome;
+    private string? _doubt;
+    private long _frame;
+
+    public ModelRun(BeltModel level, IReadOnlyList<LineOrder> lines)
+    {
+        _level = level;
+        var fixedBelts = level.Belts;
+        _belts = new BeltSpot[fixedBelts.Length + lines.Count];
+        fixedBelts.CopyTo(_belts, 0);
+        _beltAt = (int[])level.FixedAt.Clone();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var at = level.Grid.IndexOf(line.X, line.Y);
+            if (_beltAt[at] >= 0)
+            {
+                throw new ArgumentException($"The line {line.X},{line.Y},{line.Direction} stands where a belt stands already.", nameof(lines));
+            }
+
+            _beltAt[at] = fixedBelts.Length + i;
+            _belts[fixedBelts.Length + i] = new BeltSpot(BeltKind.Laid, line.X, line.Y, BeltModel.LaidItemPlace(line.X, line.Y), line.Direction, 0, -1);
+        }
+
+        var belts = _belts.Length;
+        _item = new int[belts];
+        Array.Fill(_item, -1);
+        _taken = new bool[belts];
+        _reported = new bool[belts];
+        _moving = new bool[belts];
+        _target = new int[belts];
+        Array.Fill(_target, -1);
+        _carried = new int[belts];
+        _to = new Vector3[belts];
+        _steppedAt = new long[belts];
+
+        var cargos = level.Cargos.Length;
+        _position = new Vector3[cargos];
+        _delivered = new bool[cargos];
+        _mayMove = new bool[cargos];
+        for (var c = 0; c < cargos; c++)
+        {
+            _position[c] = level.Cargos[c].Position;
+            _mayMove[c] = true;
+            // Start belt c holds cargo c: the builder makes them together.
+            _item[c] = c;
+            _taken[c] = true;
+        }
+
+        _yaw = (float[])level.SwitchYaws.Clone();
+        var pads = level.Pads.Length;
+        _touching = new bool[cargos * cargos];
+        _inZone = new bool[cargos * pads];
+        for (var i = 0; i < cargos; i++)
+        {
+            for (var j = i + 1; j < cargos; j++)
+            {
+                _touching[(i * cargos) + j] = Zones.Touch(_position[i], _position[j]);
+            }
+        }
+
+        _held = new Queue<int>[pads];
+        for (var p = 0; p < pads; p++)
+        {
+            _held[p] = new Queue<int>();
+        }
+
+        var arms = level.ArmListeners.Length;
+        _working = new bool[arms];
+        _armInWork = new bool[arms];
+        _armTicks = new long[arms];
+        _state = new int[(cargos * 5) + (belts * 4) + _yaw.Length];
+        _log = t_log ??= new StateLog();
+    }
+
+    private bool Ended => _outcome is not null || _doubt is not null;
+
+    /// <summary>Plays frames 0 to <paramref name="lastFrame"/>, stopping at the first result, a loop or a doubt.</summary>
+    public ModelOutcome Play(long lastFrame)
+    {
+        for (_frame = 0; _frame <= lastFrame && !Ended; _frame++)
+        {
+            if (_frame > 0)
+            {
+                PhysicsStep();
+            }
+
+            if (!Ended)
+            {
+                FrameCalls();
+            }
+
+            if (!Ended)
+            {
+                Animate();
+                RunMoves();
+                Watch();
+            }
+        }
+
+        if (_doubt is not null)
+        {
+            return ModelOutcome.Undecided(_doubt);
+        }
+
+        // With no result the run ends when the time is out: the frames played and the one after the press.
+        return new ModelOutcome(_outcome ?? new RunOutcome(null, (lastFrame + 1) / (double)FrameTime.TicksPerSecond, null), _deliveries);
+    }
+
+    private void PhysicsStep()
+    {
+        var cargos = _position.Length;
+        var pads = _level.Pads;
+        for (var i = 0; i < cargos && !Ended; i++)
+        {
+            // Contacts that begin are told in the order of the first cargo of each pair, the lower first.
+            RunFailure? crash = null;
+            var crashes = 0;
+            for (var j = i + 1; j < cargos; j++)
+            {
+                var touch = Zones.Touch(_position[i], _position[j]);
+                ref var was = ref _touching[(i * cargos) + j];
+                if (touch && !was && (!_delivered[i] || !_delivered[j]))
+                {
+                    var (hit, other) = _delivered[i] ? (j, i) : (i, j);
+                    crash = new RunFailure(MoveMath.CellOf(_position[hit]).X, MoveMath.CellOf(_position[hit]).Y, FailureReason.CargoTouched)
+                    {
+                        OtherCell = MoveMath.CellOf(_position[other]),
+                    };
+                    crashes++;
+                }
+
+                was = touch;
+            }
+
+            var flips = 0;
+            for (var p = 0; p < pads.Length; p++)
+            {
+                var inZone = Zones.Overlap(_position[i], pads[p].Position);
+                ref var was = ref _inZone[(i * pads.Length) + p];
+                if (inZone && !was)
+                {
+                    if (!pads[p].IsArmPad)
+                    {
+                        flips++;
+                    }
+
+                    Enter(i, p);
+                }
+
+                was = inZone;
+            }
+
+            if (crashes > 1 || flips > 1)
+            {
+                // The physics world tells one cargo's new contacts in the order of its grid cells and lists, which the model does not keep.
+                _doubt = "one cargo met two others or two pads on one tick";
+            }
+            else if (crash is not null)
+            {
+                Fail(crash);
+            }
+        }
+    }
+
+    private void Enter(int cargo, int pad)
+    {
+        var spot = _level.Pads[pad];
+        if (!spot.IsArmPad)
+        {
+            foreach (var line in spot.Flipped!)
+            {
+                if (StaticLine.YawAfterFlip(_yaw[line], spot.Rotation) is { } yaw)
+                {
+                    _yaw[line] = yaw;
+                }
+            }
+
+            return;
+        }
+
+        _mayMove[cargo] = false;
+        _held[pad].Enqueue(cargo);
+        if (spot.Arm >= 0)
+        {
+            _working[spot.Arm] = true;
+            _armMoves++;
+        }
+    }
+
+    private void FrameCalls()
+    {
+        for (var b = 0; b < _belts.Length && !Ended; b++)
+        {
+            if (_item[b] >= 0 && _mayMove[_item[b]])
+            {
+                Move(b);
+            }
+        }
+    }
+
+    private void Move(int belt)
+    {
+        var next = NextOf(belt);
+        if (_doubt is not null)
+        {
+            return;
+        }
+
+        if (next >= 0 && !_moving[belt])
+        {
+            StartMove(belt, next);
+        }
+        else if (next < 0 && !_reported[belt] && !_moving[belt])
+        {
+            Judge(belt);
+        }
+    }
+
+    /// <summary>The belt in front, which the look-ahead ray meets: the belt on the next cell the way this one carries.</summary>
+    private int NextOf(int belt)
+    {
+        var heading = HeadingOf(belt);
+        if (heading is not { } code)
+        {
+            return -1;
+        }
+
+        var spot = _belts[belt];
+        var (dx, dy) = Directions.StepOf(code);
+        var at = _level.Grid.IndexOf(spot.X + dx, spot.Y + dy);
+        return at < 0 ? -1 : _beltAt[at];
+    }
+
+    /// <summary>The direction code a belt carries in; none for a bay, which carries straight down.</summary>
+    private int? HeadingOf(int belt)
+    {
+        var spot = _belts[belt];
+        switch (spot.Kind)
+        {
+            case BeltKind.Bay:
+                return null;
+            case BeltKind.Switch:
+                var yaw = ((_yaw[spot.Switch] % 360f) + 360f) % 360f;
+                int? code = yaw switch
+                {
+                    Directions.Forward => Directions.RightCode,
+                    Directions.Lift => Directions.UpCode,
+                    Directions.Back => Directions.LeftCode,
+                    Directions.Right => Directions.DownCode,
+                    _ => null,
+                };
+                if (code is null)
+                {
+                    _doubt = "a switch line points off the grid's axes";
+                }
+
+                return code;
+            default:
+                return spot.Heading;
+        }
+    }
+
+    private void StartMove(int belt, int next)
+    {
+        _moving[belt] = true;
+        _taken[belt] = true;
+        _target[belt] = next;
+        _to[belt] = _belts[next].ItemPosition;
+        _taken[next] = true;
+        _carried[belt] = _item[belt];
+        _steppedAt[belt] = _frame;
+        if (StepMove(belt))
+        {
+            _moves.Add(belt);
+        }
+    }
+
+    /// <summary>One step of a move: the cargo goes on toward the next belt, or, there, is handed over. False once the move is over.</summary>
+    private bool StepMove(int belt)
+    {
+        var cargo = _carried[belt];
+        // The belt keeps a cargo while it moves one: only its own move empties it.
+        if (Vector3.DistanceSquared(_position[cargo], _to[belt]) > Belt.HandOverDistanceSquared)
+        {
+            _position[cargo] = MoveMath.MoveTowards(_position[cargo], _to[belt], Step);
+            return true;
+        }
+
+        // The belt behind may have handed this one its next cargo meanwhile; that one stays.
+        _item[_target[belt]] = cargo;
+        if (_item[belt] == cargo)
+        {
+            _item[belt] = -1;
+            _taken[belt] = false;
+        }
+
+        _moving[belt] = false;
+        _target[belt] = -1;
+        return false;
+    }
+
+    private void RunMoves()
+    {
+        var kept = 0;
+        for (var i = 0; i < _moves.Count; i++)
+        {
+            var belt = _moves[i];
+            // A move begun in this frame's calls takes its next step in the next frame.
+            var goesOn = _steppedAt[belt] == _frame || StepMove(belt);
+            _steppedAt[belt] = _frame;
+            if (goesOn)
+            {
+                _moves[kept++] = belt;
+            }
+        }
+
+        _moves.RemoveRange(kept, _moves.Count - kept);
+    }
+
+    private void Judge(int belt)
+    {
+        var spot = _belts[belt];
+        var cargo = _item[belt];
+        _reported[belt] = true;
+        if (spot.Kind != BeltKind.Bay)
+        {
+            Fail(new RunFailure(spot.X, spot.Y, FailureReason.LineEnd) { Heading = HeadingOf(belt) });
+        }
+        else if (spot.BayId != _level.Cargos[cargo].Id)
+        {
+            Fail(new RunFailure(spot.X, spot.Y, FailureReason.WrongBay));
+        }
+        else
+        {
+            _delivered[cargo] = true;
+            _lastDelivery = (spot.X, spot.Y);
+            _deliveries.Add(new CargoDelivery(spot.X, spot.Y, null));
+            _deliveryCount++;
+            Report(GameStatus.Success);
+        }
+    }
+
+    private void Fail(RunFailure failure)
+    {
+        _firstFailure ??= failure;
+        Report(GameStatus.Failure);
+    }
+
+    /// <summary>What the game manager makes of a report: the result once every bay is filled (the arms' count checked), or a failure at once.</summary>
+    private void Report(GameStatus status)
+    {
+        if (_deliveryCount == _level.BayCount)
+        {
+            if (_level.ArmRule && _armMoves != _level.BayCount)
+            {
+                _firstFailure ??= new RunFailure(_lastDelivery.X, _lastDelivery.Y, FailureReason.ArmCount);
+                Decide(GameStatus.Failure);
+            }
+            else
+            {
+                Decide(status);
+            }
+        }
+
+        if (status == GameStatus.Failure)
+        {
+            Decide(GameStatus.Failure);
+        }
+    }
+
+    private void Decide(GameStatus status) =>
+        _outcome ??= new RunOutcome(status, _frame / (double)FrameTime.TicksPerSecond, status == GameStatus.Failure ? _firstFailure : null);
+
+    /// <summary>The arms' work clips: the end of work, 2.5 s into the clip, stops the arm and lets each listening pad release its oldest cargo.</summary>
+    private void Animate()
+    {
+        for (var a = 0; a < _working.Length; a++)
+        {
+            float from, to;
+            if (_working[a] != _armInWork[a])
+            {
+                // The animator changes clip: the new one starts at its beginning.
+                _armInWork[a] = _working[a];
+                _armTicks[a] = 0;
+                from = -1f;
+                to = 0f;
+            }
+            else
+            {
+                from = ClipTime(_armTicks[a]);
+                _armTicks[a]++;
+                to = ClipTime(_armTicks[a]);
+            }
+
+            if (_armInWork[a] && Drawing.WorkEndTime > from && Drawing.WorkEndTime <= to)
+            {
+                _working[a] = false;
+                foreach (var pad in _level.ArmListeners[a])
+                {
+                    if (_held[pad].TryDequeue(out var cargo))
+                    {
+                        _mayMove[cargo] = true;
+                    }
+                }
+            }
+        }
+    }
+
+    private static float ClipTime(long ticks) => (float)(ticks / (double)FrameTime.TicksPerSecond);
+
+    /// <summary>
+    /// The loop watch: the state after every frame, unless an arm works or a pad holds a cargo; a
+    /// state seen before since the last delivery means the run goes round in circles.
+    /// </summary>
+    private void Watch()
+    {
+        if (_frame == 0)
+        {
+            _log.Start(_state.Length);
+            _deliveriesSeen = _deliveryCount;
+        }
+
+        if (_deliveryCount != _deliveriesSeen)
+        {
+            _deliveriesSeen = _deliveryCount;
+            _log.Clear();
+        }
+
+        if (Array.IndexOf(_working, true) >= 0 || Array.Exists(_held, static q => q.Count > 0))
+        {
+            return;
+        }
+
+        var n = 0;
+        for (var c = 0; c < _position.Length; c++)
+        {
+            _state[n++] = BitConverter.SingleToInt32Bits(_position[c].X);
+            _state[n++] = BitConverter.SingleToInt32Bits(_position[c].Y);
+            _state[n++] = BitConverter.SingleToInt32Bits(_position[c].Z);
+            _state[n++] = _delivered[c] ? 1 : 0;
+            _state[n++] = _mayMove[c] ? 1 : 0;
+        }
+
+        for (var b = 0; b < _belts.Length; b++)
+        {
+            _state[n++] = _item[b];
+            _state[n++] = _taken[b] ? 1 : 0;
+            _state[n++] = _reported[b] ? 1 : 0;
+            _state[n++] = _target[b];
+        }
+
+        foreach (var yaw in _yaw)
+        {
+            _state[n++] = BitConverter.SingleToInt32Bits(yaw);
+        }
+
+        if (!_log.Add(_state))
+        {
+            _outcome = new RunOutcome(null, (_frame + 1) / (double)FrameTime.TicksPerSecond, null, Loops: true);
+        }
+    }
+}
