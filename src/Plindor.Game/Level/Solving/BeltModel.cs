@@ -50,7 +50,7 @@ public sealed class BeltModel
             {
                 _free.Add(new Tile(pad.X, pad.Y));
                 int[] flipped = [.. Enumerable.Range(0, level.StaticLines.Count).Where(i => level.StaticLines[i].LineColor == pad.LineColor)];
-                pads.Add(new PadSpot(TileKey.Position(pad.X, pad.Y, Heights.Pad), pad.RotationType, flipped, -1));
+                pads.Add(new PadSpot(Zone.OfPad(TileKey.Position(pad.X, pad.Y, Heights.Pad)), pad.RotationType, flipped, -1));
             }
         }
 
@@ -77,7 +77,7 @@ public sealed class BeltModel
                     }
                 }
 
-                pads.Add(new PadSpot(TileKey.Position(pad.X, pad.Y, Heights.Pad), 0, null, driven));
+                pads.Add(new PadSpot(Zone.OfPad(TileKey.Position(pad.X, pad.Y, Heights.Pad)), 0, null, driven));
             }
         }
 
@@ -98,7 +98,7 @@ public sealed class BeltModel
         var beltTiles = belts.Select(b => new Tile(b.X, b.Y)).ToHashSet();
         var switchTiles = belts.Where(b => b.Kind == BeltKind.Switch).Select(b => new Tile(b.X, b.Y)).ToHashSet();
         Map = new BoardMap(_free, beltTiles, switchTiles, cargos.Count, BayCount);
-        StartsOnPad = cargos.Exists(c => pads.Exists(p => Zones.Overlap(c.Position, p.Position)));
+        StartsOnPad = cargos.Exists(c => pads.Exists(p => Zone.OfCargo(c.Position).Meets(p.Zone)));
     }
 
     /// <summary>The free tiles, the fixed belts and the counts, as the search needs them.</summary>

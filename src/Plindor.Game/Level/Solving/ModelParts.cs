@@ -22,10 +22,10 @@ internal readonly record struct BeltSpot(BeltKind Kind, int X, int Y, Vector3 It
 internal readonly record struct CargoStart(Vector3 Position, int Id);
 
 /// <summary>
-/// A pad: where its zone stands; a rotation pad's flip and the switch lines it flips; an arm pad's
-/// arm to start (-1 for none). <see cref="Flipped"/> is none for an arm pad.
+/// A pad: its zone; a rotation pad's flip and the switch lines it flips; an arm pad's arm to start
+/// (-1 for none). <see cref="Flipped"/> is none for an arm pad.
 /// </summary>
-internal readonly record struct PadSpot(Vector3 Position, int Rotation, int[]? Flipped, int Arm)
+internal readonly record struct PadSpot(Zone Zone, int Rotation, int[]? Flipped, int Arm)
 {
     public bool IsArmPad => Flipped is null;
 }
@@ -50,23 +50,20 @@ internal sealed class CellGrid(int minX, int minY, int maxX, int maxY)
 }
 
 /// <summary>
-/// The trigger zones of cargos and pads as the physics world boxes them: a zone's world box is its
-/// centre and half size added to the object's position, in single precision, and two boxes meet
-/// only with some depth on every axis.
+/// A trigger zone as the physics world boxes it: the zone's centre and half size added to the
+/// object's position, in single precision; two zones meet only with some depth on every axis.
 /// </summary>
-internal static class Zones
+internal readonly record struct Zone(Vector3 Min, Vector3 Max)
 {
     private static readonly Vector3 s_cargoMin = Scenes.LevelTemplates.CargoZoneCenter + -(Scenes.LevelTemplates.CargoZoneSize * 0.5f);
     private static readonly Vector3 s_cargoMax = Scenes.LevelTemplates.CargoZoneCenter + (Scenes.LevelTemplates.CargoZoneSize * 0.5f);
     private static readonly Vector3 s_padMin = -(Scenes.LevelTemplates.PadZoneSize * 0.5f);
     private static readonly Vector3 s_padMax = Scenes.LevelTemplates.PadZoneSize * 0.5f;
 
-    /// <summary>Two cargos at these positions touch.</summary>
-    public static bool Touch(Vector3 a, Vector3 b) => Meet(a + s_cargoMin, a + s_cargoMax, b + s_cargoMin, b + s_cargoMax);
+    public static Zone OfCargo(Vector3 position) => new(position + s_cargoMin, position + s_cargoMax);
 
-    /// <summary>A cargo at <paramref name="cargo"/> is in the zone of the pad at <paramref name="pad"/>.</summary>
-    public static bool Overlap(Vector3 cargo, Vector3 pad) => Meet(cargo + s_cargoMin, cargo + s_cargoMax, pad + s_padMin, pad + s_padMax);
+    public static Zone OfPad(Vector3 position) => new(position + s_padMin, position + s_padMax);
 
-    private static bool Meet(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
-        minA.X < maxB.X && maxA.X > minB.X && minA.Y < maxB.Y && maxA.Y > minB.Y && minA.Z < maxB.Z && maxA.Z > minB.Z;
+    public bool Meets(in Zone other) =>
+        Min.X < other.Max.X && Max.X > other.Min.X && Min.Y < other.Max.Y && Max.Y > other.Min.Y && Min.Z < other.Max.Z && Max.Z > other.Min.Z;
 }

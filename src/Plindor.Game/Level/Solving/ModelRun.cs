@@ -17,7 +17,13 @@ internal sealed class ModelRun
     private const float Step = BeltManager.DefaultSpeed * FrameTime.Tick;
 
     [ThreadStatic]
-    private static StateLog? t_log;
+    private static StateLog? t_frames;
+
+    [ThreadStatic]
+    private static StateLog? t_books;
+
+    [ThreadStatic]
+    private static StateLog? t_blind;
 
     private readonly BeltModel _level;
     private readonly BeltSpot[] _belts;
@@ -35,6 +41,7 @@ internal sealed class ModelRun
     private readonly List<int> _moves = [];
 
     private readonly Vector3[] _position;
+    private readonly Zone[] _zone;
     private readonly bool[] _delivered;
     private readonly bool[] _mayMove;
     private readonly float[] _yaw;
@@ -49,8 +56,24 @@ internal sealed class ModelRun
     private readonly long[] _armTicks;
 
     private readonly List<CargoDelivery> _deliveries = [];
+
+    // The loop watch's state of a frame is the cargos' part and the number of the belts' part (what
+    // each belt holds and does, and the switch lines' yaws), which changes only when a belt does.
     private readonly int[] _state;
-    private readonly StateLog _log;
+    private readonly int[] _books;
+    private readonly StateLog _frames;
+    private readonly StateLog _bookLog;
+
+    // While the loop watch does not look, the whole state of the run, whose return means the run repeats for ever.
+    private readonly int[] _whole;
+    private readonly int[] _moveOrder;
+    private readonly StateLog _blindLog;
+    private bool _booksChanged = true;
+    private int _booksNumber;
+
+    // Changes of the belts' part so far, and as of the last whole state kept.
+    private long _changes;
+    private long _changesKept = -1;
     private int _deliveryCount;
     private int _deliveriesSeen;
     private int _armMoves;
@@ -94,6 +117,7 @@ internal sealed class ModelRun
 
         var cargos = level.Cargos.Length;
         _position = new Vector3[cargos];
+        _zone = new Zone[cargos];
         _delivered = new bool[cargos];
         _mayMove = new bool[cargos];
         for (var c = 0; c < cargos; c++)
@@ -113,7 +137,7 @@ internal sealed class ModelRun
         {
             for (var j = i + 1; j < cargos; j++)
             {
-                _touching[(i * cargos) + j] = Zones.Touch(_position[i], _position[j]);
+                _touching[(i * cargos) + j] = Zone.OfCargo(_position[i]).Meets(Zone.OfCargo(_position[j]));
             }
         }
 
@@ -127,8 +151,15 @@ internal sealed class ModelRun
         _working = new bool[arms];
         _armInWork = new bool[arms];
         _armTicks = new long[arms];
-        _state = new int[(cargos * 5) + (belts * 4) + _yaw.Length];
-        _log = t_log ??= new StateLog();
+        _state = new int[(cargos * 5) + 1];
+        _books = new int[(belts * 4) + _yaw.Length];
+        _frames = t_frames ??= new StateLog();
+        _bookLog = t_books ??= new StateLog();
+        _bookLog.Start(_books.Length);
+        _whole = new int[_state.Length + (belts * 2) + (cargos * cargos) + (cargos * pads) + (cargos * 2) + (arms * 3)];
+        _moveOrder = new int[belts];
+        _blindLog = t_blind ??= new StateLog();
+        _blindLog.Start(_whole.Length);
     }
 
     private bool Ended => _outcome is not null || _doubt is not null;
@@ -152,7 +183,17 @@ internal sealed class ModelRun
             {
                 Animate();
                 RunMoves();
-                Watch();
+                if (Watch())
+                {
+                    _blindLog.Clear();
+                    _changesKept = -1;
+                }
+                else if (IsFrozen() || ComesBack())
+                {
+                    // A held cargo or a working arm keeps the loop watch from looking, and the run
+                    // stands still or comes back to a state it was in: it can only wait for the time-out.
+                    break;
+                }
             }
         }
 
@@ -169,6 +210,11 @@ internal sealed class ModelRun
     {
         var cargos = _position.Length;
         var pads = _level.Pads;
+        for (var c = 0; c < cargos; c++)
+        {
+            _zone[c] = Zone.OfCargo(_position[c]);
+        }
+
         for (var i = 0; i < cargos && !Ended; i++)
         {
             // Contacts that begin are told in the order of the first cargo of each pair, the lower first.
@@ -176,7 +222,7 @@ internal sealed class ModelRun
             var crashes = 0;
             for (var j = i + 1; j < cargos; j++)
             {
-                var touch = Zones.Touch(_position[i], _position[j]);
+                var touch = _zone[i].Meets(_zone[j]);
                 ref var was = ref _touching[(i * cargos) + j];
                 if (touch && !was && (!_delivered[i] || !_delivered[j]))
                 {
@@ -194,7 +240,7 @@ internal sealed class ModelRun
             var flips = 0;
             for (var p = 0; p < pads.Length; p++)
             {
-                var inZone = Zones.Overlap(_position[i], pads[p].Position);
+                var inZone = _zone[i].Meets(pads[p].Zone);
                 ref var was = ref _inZone[(i * pads.Length) + p];
                 if (inZone && !was)
                 {
@@ -231,6 +277,8 @@ internal sealed class ModelRun
                 if (StaticLine.YawAfterFlip(_yaw[line], spot.Rotation) is { } yaw)
                 {
                     _yaw[line] = yaw;
+                    _booksChanged = true;
+                    _changes++;
                 }
             }
 
@@ -328,6 +376,8 @@ internal sealed class ModelRun
         _taken[next] = true;
         _carried[belt] = _item[belt];
         _steppedAt[belt] = _frame;
+        _booksChanged = true;
+        _changes++;
         if (StepMove(belt))
         {
             _moves.Add(belt);
@@ -355,6 +405,8 @@ internal sealed class ModelRun
 
         _moving[belt] = false;
         _target[belt] = -1;
+        _booksChanged = true;
+        _changes++;
         return false;
     }
 
@@ -381,6 +433,8 @@ internal sealed class ModelRun
         var spot = _belts[belt];
         var cargo = _item[belt];
         _reported[belt] = true;
+        _booksChanged = true;
+        _changes++;
         if (spot.Kind != BeltKind.Bay)
         {
             Fail(new RunFailure(spot.X, spot.Y, FailureReason.LineEnd) { Heading = HeadingOf(belt) });
@@ -469,27 +523,39 @@ internal sealed class ModelRun
 
     /// <summary>
     /// The loop watch: the state after every frame, unless an arm works or a pad holds a cargo; a
-    /// state seen before since the last delivery means the run goes round in circles.
+    /// state seen before since the last delivery means the run goes round in circles. False when
+    /// the watch did not look.
     /// </summary>
-    private void Watch()
+    private bool Watch()
     {
         if (_frame == 0)
         {
-            _log.Start(_state.Length);
+            _frames.Start(_state.Length);
             _deliveriesSeen = _deliveryCount;
         }
 
         if (_deliveryCount != _deliveriesSeen)
         {
             _deliveriesSeen = _deliveryCount;
-            _log.Clear();
+            _frames.Clear();
         }
 
         if (Array.IndexOf(_working, true) >= 0 || Array.Exists(_held, static q => q.Count > 0))
         {
-            return;
+            return false;
         }
 
+        if (!_frames.Add(State()))
+        {
+            _outcome = new RunOutcome(null, (_frame + 1) / (double)FrameTime.TicksPerSecond, null, Loops: true);
+        }
+
+        return true;
+    }
+
+    /// <summary>What the real watch takes of a frame: each cargo's position and flags, and the number of the belts' part.</summary>
+    private int[] State()
+    {
         var n = 0;
         for (var c = 0; c < _position.Length; c++)
         {
@@ -500,22 +566,129 @@ internal sealed class ModelRun
             _state[n++] = _mayMove[c] ? 1 : 0;
         }
 
+        _state[n] = BooksNumber();
+        return _state;
+    }
+
+    private int BooksNumber()
+    {
+        if (_booksChanged)
+        {
+            var n = 0;
+            for (var b = 0; b < _belts.Length; b++)
+            {
+                _books[n++] = _item[b];
+                _books[n++] = _taken[b] ? 1 : 0;
+                _books[n++] = _reported[b] ? 1 : 0;
+                _books[n++] = _target[b];
+            }
+
+            foreach (var yaw in _yaw)
+            {
+                _books[n++] = BitConverter.SingleToInt32Bits(yaw);
+            }
+
+            _booksNumber = _bookLog.NumberOf(_books);
+            _booksChanged = false;
+        }
+
+        return _booksNumber;
+    }
+
+    /// <summary>
+    /// The whole state is kept on the frames a belt changes: a run that repeats for ever changes
+    /// its belts once a round at least, so its return is found within one round.
+    /// </summary>
+    private bool ComesBack()
+    {
+        if (_changes == _changesKept)
+        {
+            return false;
+        }
+
+        _changesKept = _changes;
+        return !_blindLog.Add(WholeState());
+    }
+
+    /// <summary>
+    /// Everything the frames to come follow from: the watch's state, the moves under way and their
+    /// order, the contacts, the held cargos in their order, and the arms (an arm's clip time only
+    /// before its end of work). The count of the arms' moves is left out: without a delivery it
+    /// decides nothing, and a delivery ends the watch's blindness.
+    /// </summary>
+    private int[] WholeState()
+    {
+        State().CopyTo(_whole, 0);
+        var n = _state.Length;
+        Array.Fill(_moveOrder, -1);
+        for (var i = 0; i < _moves.Count; i++)
+        {
+            _moveOrder[_moves[i]] = i;
+        }
+
         for (var b = 0; b < _belts.Length; b++)
         {
-            _state[n++] = _item[b];
-            _state[n++] = _taken[b] ? 1 : 0;
-            _state[n++] = _reported[b] ? 1 : 0;
-            _state[n++] = _target[b];
+            _whole[n++] = _moving[b] ? _carried[b] : -1;
+            _whole[n++] = _moveOrder[b];
         }
 
-        foreach (var yaw in _yaw)
+        foreach (var touch in _touching)
         {
-            _state[n++] = BitConverter.SingleToInt32Bits(yaw);
+            _whole[n++] = touch ? 1 : 0;
         }
 
-        if (!_log.Add(_state))
+        foreach (var inZone in _inZone)
         {
-            _outcome = new RunOutcome(null, (_frame + 1) / (double)FrameTime.TicksPerSecond, null, Loops: true);
+            _whole[n++] = inZone ? 1 : 0;
         }
+
+        var held = n;
+        Array.Fill(_whole, -1, held, _position.Length * 2);
+        for (var p = 0; p < _held.Length; p++)
+        {
+            var place = 0;
+            foreach (var cargo in _held[p])
+            {
+                _whole[held + (cargo * 2)] = p;
+                _whole[held + (cargo * 2) + 1] = place++;
+            }
+        }
+
+        n += _position.Length * 2;
+        for (var a = 0; a < _working.Length; a++)
+        {
+            _whole[n++] = _working[a] ? 1 : 0;
+            _whole[n++] = _armInWork[a] ? 1 : 0;
+            _whole[n++] = _working[a] && _armInWork[a] && ClipTime(_armTicks[a]) < Drawing.WorkEndTime ? (int)_armTicks[a] : -1;
+        }
+
+        return _whole;
+    }
+
+    /// <summary>No cargo moves or will: no move is under way, no belt would start one or judge, and no arm has its end of work to come.</summary>
+    private bool IsFrozen()
+    {
+        if (_moves.Count > 0)
+        {
+            return false;
+        }
+
+        for (var a = 0; a < _working.Length; a++)
+        {
+            if (_working[a] && (!_armInWork[a] || ClipTime(_armTicks[a]) < Drawing.WorkEndTime))
+            {
+                return false;
+            }
+        }
+
+        for (var b = 0; b < _belts.Length; b++)
+        {
+            if (_item[b] >= 0 && _mayMove[_item[b]] && (NextOf(b) >= 0 || !_reported[b]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

@@ -1,16 +1,16 @@
 namespace Plindor.Game.Level.Solving;
 
 /// <summary>
-/// The states a run has passed through since its last delivery, kept whole so that a state is
-/// found again only when it is the same state, as the real loop watch finds it. States of one run
-/// all have one length; they are stored one after another in one array that the next run reuses.
+/// States of a run, kept whole, each under the number it was first kept as, so that a state is
+/// found again only when it is the same state. States of one log all have one length; they are
+/// stored one after another in one array that the next run reuses.
 /// </summary>
 internal sealed class StateLog
 {
     private int[] _data = new int[1 << 12];
     private int[] _slots = new int[1 << 8];
+    private int[] _hashes = new int[1 << 8];
     private int _length;
-    private int _used;
     private int _count;
 
     /// <summary>Forgets every state; the states to come have <paramref name="length"/> numbers.</summary>
@@ -27,12 +27,16 @@ internal sealed class StateLog
             Array.Clear(_slots);
         }
 
-        _used = 0;
         _count = 0;
     }
 
     /// <summary>Keeps <paramref name="state"/>; false when the same state was kept before.</summary>
-    public bool Add(ReadOnlySpan<int> state)
+    public bool Add(ReadOnlySpan<int> state) => Keep(state).IsNew;
+
+    /// <summary>The number <paramref name="state"/> is kept under, kept now if it was not before.</summary>
+    public int NumberOf(ReadOnlySpan<int> state) => Keep(state).Number;
+
+    private (int Number, bool IsNew) Keep(ReadOnlySpan<int> state)
     {
         if ((_count + 1) * 2 > _slots.Length)
         {
@@ -40,45 +44,49 @@ internal sealed class StateLog
         }
 
         var mask = _slots.Length - 1;
-        for (var slot = Hash(state) & mask; ; slot = (slot + 1) & mask)
+        var hash = Hash(state);
+        for (var slot = hash & mask; ; slot = (slot + 1) & mask)
         {
-            var kept = _slots[slot];
-            if (kept == 0)
+            var kept = _slots[slot] - 1;
+            if (kept < 0)
             {
-                if (_used + _length > _data.Length)
+                var end = (_count + 1) * _length;
+                if (end > _data.Length)
                 {
-                    Array.Resize(ref _data, Math.Max(_data.Length * 2, _used + _length));
+                    Array.Resize(ref _data, Math.Max(_data.Length * 2, end));
                 }
 
-                state.CopyTo(_data.AsSpan(_used));
-                _slots[slot] = _count + 1;
-                _used += _length;
-                _count++;
-                return true;
+                state.CopyTo(_data.AsSpan(_count * _length));
+                _hashes[slot] = hash;
+                _slots[slot] = ++_count;
+                return (_count - 1, true);
             }
 
-            if (StateAt(kept - 1).SequenceEqual(state))
+            if (_hashes[slot] == hash && StateAt(kept).SequenceEqual(state))
             {
-                return false;
+                return (kept, false);
             }
         }
     }
 
-    private ReadOnlySpan<int> StateAt(int index) => _data.AsSpan(index * _length, _length);
+    private ReadOnlySpan<int> StateAt(int number) => _data.AsSpan(number * _length, _length);
 
     private void Grow()
     {
         _slots = new int[_slots.Length * 2];
+        _hashes = new int[_slots.Length];
         var mask = _slots.Length - 1;
         for (var i = 0; i < _count; i++)
         {
-            var slot = Hash(StateAt(i)) & mask;
+            var hash = Hash(StateAt(i));
+            var slot = hash & mask;
             while (_slots[slot] != 0)
             {
                 slot = (slot + 1) & mask;
             }
 
             _slots[slot] = i + 1;
+            _hashes[slot] = hash;
         }
     }
 
