@@ -8,6 +8,9 @@ namespace Plindor.Game.Tests.Level.Solving;
 /// <summary>The par search on small boards whose fewest lines and number of solutions are known by hand.</summary>
 public sealed class LevelSolverTests
 {
+    /// <summary>Round either side of a square to the bay on (1, 2): two boards of two lines win.</summary>
+    private static readonly string TwoWaysRound = Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 1)), bays: Bay(1, 2, 1));
+
     private static LevelPar Solve(string level)
     {
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
@@ -69,12 +72,56 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
+    public void The_search_reports_each_round_and_the_boards_tried_so_far()
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), TwoWaysRound));
+        var reports = new List<SolveProgress>();
+
+        var found = LevelSolver.ForLevel(folder.Path, 1).Solve(new Reports(reports.Add));
+
+        Assert.Equal(Enumerable.Range(0, found.Par!.Value + 1), reports.Select(r => r.Lines));
+        Assert.Equal(found.Runs, reports[^1].Boards);
+        Assert.True(reports.Zip(reports.Skip(1)).All(p => p.First.Boards < p.Second.Boards));
+    }
+
+    [Fact]
+    public void A_search_cancelled_while_it_runs_stops_with_the_cancellation()
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), TwoWaysRound));
+        using var cancel = new CancellationTokenSource();
+
+        Assert.ThrowsAny<OperationCanceledException>(() => LevelSolver.ForLevel(folder.Path, 1).Solve(new Reports(_ => cancel.Cancel()), cancel.Token));
+    }
+
+    [Fact]
+    public void When_the_real_game_does_not_confirm_the_model_the_par_comes_from_the_real_game()
+    {
+        // The model's level wins with one line; the game it is held to has a bay of another id there, where nothing wins.
+        using var modelled = new ChapterFolder().With("level1.json", Chapter(Record(), Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1))));
+        using var played = new ChapterFolder().With("level1.json", Chapter(Record(), Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 2))));
+        var (chapter, position) = LevelMap.Locate(1);
+
+        var found = new LevelSolver(LevelFile.Load(modelled.Path, chapter, position).Level!, () => LevelRunner.Open(played.Path, 1), 1).Solve();
+
+        Assert.Null(found.Par);
+        Assert.Contains("no board", found.Problem, StringComparison.Ordinal);
+        Assert.True(found.RealRuns > 0);
+    }
+
+    /// <summary>Progress told at once on the searching thread, so a test sees every report before the search returns.</summary>
+    private sealed class Reports(Action<SolveProgress> report) : IProgress<SolveProgress>
+    {
+        public void Report(SolveProgress value) => report(value);
+    }
+
+    [Fact]
     public void A_search_over_its_budget_gives_up_and_says_so()
     {
         var level = Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 1)), bays: Bay(1, 2, 1));
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
 
-        var found = new LevelSolver(() => LevelRunner.Open(folder.Path, 1), 1) { Budget = 2 }.Solve();
+        var (chapter, position) = LevelMap.Locate(1);
+        var found = new LevelSolver(LevelFile.Load(folder.Path, chapter, position).Level!, () => LevelRunner.Open(folder.Path, 1), 1) { Budget = 2 }.Solve();
 
         Assert.Null(found.Par);
         Assert.Contains("budget", found.Problem, StringComparison.Ordinal);
