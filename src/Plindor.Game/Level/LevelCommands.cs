@@ -286,20 +286,12 @@ public static class LevelCommands
         var failed = 0;
         var found = new List<LevelPar>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        foreach (var n in levels.Count > 0 ? levels : Enumerable.Range(1, LevelMap.LastLevel))
+        int[] numbers = levels.Count > 0 ? [.. levels] : [.. Enumerable.Range(1, LevelMap.LastLevel)];
+        var solved = SolveSideBySide(content, numbers);
+        foreach (var level in solved)
         {
-            var started = clock.Elapsed;
-            LevelPar par;
-            try
-            {
-                par = LevelSolver.ForLevel(content, n).Solve();
-            }
-            catch (InvalidDataException e)
-            {
-                par = new LevelPar(n, null, 0, [], 0, e.Message);
-            }
-
-            output.WriteLine(DescribePar(par, (clock.Elapsed - started).TotalSeconds));
+            var (par, seconds) = level.Task.GetAwaiter().GetResult();
+            output.WriteLine(DescribePar(par, seconds));
             found.Add(par);
             if (par.Par is null)
             {
@@ -328,6 +320,52 @@ public static class LevelCommands
         }
 
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>Levels a solve works on at once.</summary>
+    private const int LevelsAtOnce = 4;
+
+    /// <summary>
+    /// Starts solving the levels, a few side by side in their order: each round of a search waits
+    /// for its slowest board, and the boards of the other levels fill that wait. Each task gives the
+    /// level's par and the seconds its search took.
+    /// </summary>
+    private static TaskCompletionSource<(LevelPar Par, double Seconds)>[] SolveSideBySide(string content, int[] numbers)
+    {
+        var solved = numbers.Select(_ => new TaskCompletionSource<(LevelPar, double)>(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
+        var next = -1;
+        void Work()
+        {
+            for (var i = Interlocked.Increment(ref next); i < numbers.Length; i = Interlocked.Increment(ref next))
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                try
+                {
+                    LevelPar par;
+                    try
+                    {
+                        par = LevelSolver.ForLevel(content, numbers[i]).Solve();
+                    }
+                    catch (InvalidDataException e)
+                    {
+                        par = new LevelPar(numbers[i], null, 0, [], 0, e.Message);
+                    }
+
+                    solved[i].SetResult((par, clock.Elapsed.TotalSeconds));
+                }
+                catch (Exception e)
+                {
+                    solved[i].SetException(e);
+                }
+            }
+        }
+
+        for (var t = 0; t < Math.Min(LevelsAtOnce, numbers.Length); t++)
+        {
+            new Thread(Work) { IsBackground = true, Name = "Solve levels" }.Start();
+        }
+
+        return solved;
     }
 
     private static string DescribePar(LevelPar p, double seconds)
