@@ -46,10 +46,14 @@ internal sealed class ModelRun
     private readonly bool[] _mayMove;
     private readonly float[] _yaw;
 
+    // Each switch line's direction code as its yaw gives it, -1 for a yaw off the grid's axes.
+    private readonly int[] _switchHeading;
+
     // Contacts of the last physics step: cargo with cargo (i * cargos + j, i < j), and cargo with pad.
     private readonly bool[] _touching;
     private readonly bool[] _inZone;
     private readonly Queue<int>[] _held;
+    private int _heldCount;
 
     private readonly bool[] _working;
     private readonly bool[] _armInWork;
@@ -63,17 +67,17 @@ internal sealed class ModelRun
     private readonly int[] _books;
     private readonly StateLog _frames;
     private readonly StateLog _bookLog;
-
-    // While the loop watch does not look, the whole state of the run, whose return means the run repeats for ever.
-    private readonly int[] _whole;
-    private readonly int[] _moveOrder;
-    private readonly StateLog _blindLog;
     private bool _booksChanged = true;
     private int _booksNumber;
 
-    // Changes of the belts' part so far, and as of the last whole state kept.
+    // While the loop watch does not look, the whole state of the run, whose return means the run
+    // repeats for ever; it is kept when the belts' part has changed since it was last kept.
+    private readonly int[] _whole;
+    private readonly int[] _moveOrder;
+    private readonly StateLog _blindLog;
     private long _changes;
     private long _changesKept = -1;
+
     private int _deliveryCount;
     private int _deliveriesSeen;
     private int _armMoves;
@@ -130,6 +134,7 @@ internal sealed class ModelRun
         }
 
         _yaw = (float[])level.SwitchYaws.Clone();
+        _switchHeading = [.. _yaw.Select(CodeOf)];
         var pads = level.Pads.Length;
         _touching = new bool[cargos * cargos];
         _inZone = new bool[cargos * pads];
@@ -226,11 +231,10 @@ internal sealed class ModelRun
                 ref var was = ref _touching[(i * cargos) + j];
                 if (touch && !was && (!_delivered[i] || !_delivered[j]))
                 {
+                    // A delivered cargo no longer fails on contact; the other one does.
                     var (hit, other) = _delivered[i] ? (j, i) : (i, j);
-                    crash = new RunFailure(MoveMath.CellOf(_position[hit]).X, MoveMath.CellOf(_position[hit]).Y, FailureReason.CargoTouched)
-                    {
-                        OtherCell = MoveMath.CellOf(_position[other]),
-                    };
+                    var cell = MoveMath.CellOf(_position[hit]);
+                    crash = new RunFailure(cell.X, cell.Y, FailureReason.CargoTouched) { OtherCell = MoveMath.CellOf(_position[other]) };
                     crashes++;
                 }
 
@@ -277,6 +281,7 @@ internal sealed class ModelRun
                 if (StaticLine.YawAfterFlip(_yaw[line], spot.Rotation) is { } yaw)
                 {
                     _yaw[line] = yaw;
+                    _switchHeading[line] = CodeOf(yaw);
                     _booksChanged = true;
                     _changes++;
                 }
@@ -287,6 +292,7 @@ internal sealed class ModelRun
 
         _mayMove[cargo] = false;
         _held[pad].Enqueue(cargo);
+        _heldCount++;
         if (spot.Arm >= 0)
         {
             _working[spot.Arm] = true;
@@ -347,18 +353,11 @@ internal sealed class ModelRun
             case BeltKind.Bay:
                 return null;
             case BeltKind.Switch:
-                var yaw = ((_yaw[spot.Switch] % 360f) + 360f) % 360f;
-                int? code = yaw switch
-                {
-                    Directions.Forward => Directions.RightCode,
-                    Directions.Lift => Directions.UpCode,
-                    Directions.Back => Directions.LeftCode,
-                    Directions.Right => Directions.DownCode,
-                    _ => null,
-                };
-                if (code is null)
+                var code = _switchHeading[spot.Switch];
+                if (code < 0)
                 {
                     _doubt = "a switch line points off the grid's axes";
+                    return null;
                 }
 
                 return code;
@@ -366,6 +365,16 @@ internal sealed class ModelRun
                 return spot.Heading;
         }
     }
+
+    /// <summary>The direction code of a switch line's yaw, -1 for a yaw off the grid's axes.</summary>
+    private static int CodeOf(float yaw) => (((yaw % 360f) + 360f) % 360f) switch
+    {
+        Directions.Forward => Directions.RightCode,
+        Directions.Lift => Directions.UpCode,
+        Directions.Back => Directions.LeftCode,
+        Directions.Right => Directions.DownCode,
+        _ => -1,
+    };
 
     private void StartMove(int belt, int next)
     {
@@ -498,11 +507,16 @@ internal sealed class ModelRun
                 from = -1f;
                 to = 0f;
             }
-            else
+            else if (_armInWork[a])
             {
                 from = ClipTime(_armTicks[a]);
                 _armTicks[a]++;
                 to = ClipTime(_armTicks[a]);
+            }
+            else
+            {
+                // The idle clip has no events.
+                continue;
             }
 
             if (_armInWork[a] && Drawing.WorkEndTime > from && Drawing.WorkEndTime <= to)
@@ -512,6 +526,7 @@ internal sealed class ModelRun
                 {
                     if (_held[pad].TryDequeue(out var cargo))
                     {
+                        _heldCount--;
                         _mayMove[cargo] = true;
                     }
                 }
@@ -540,7 +555,7 @@ internal sealed class ModelRun
             _frames.Clear();
         }
 
-        if (Array.IndexOf(_working, true) >= 0 || Array.Exists(_held, static q => q.Count > 0))
+        if (_heldCount > 0 || Array.IndexOf(_working, true) >= 0)
         {
             return false;
         }
