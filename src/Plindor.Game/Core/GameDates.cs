@@ -42,6 +42,16 @@ public sealed class GameDates
     /// <summary>The overall number of the level being played, from 1.</summary>
     public int currentLevel { get; set; }
 
+    /// <summary>
+    /// A level to play instead of the campaign's <see cref="currentLevel"/> (a player's level, a
+    /// test play, a tool's level file), as it was read: the game scene builds its value as it
+    /// stands, or says why it could not be read. None plays the campaign.
+    /// </summary>
+    public LevelLoad? Staged { get; private set; }
+
+    /// <summary>Chooses <paramref name="load"/> for the game scene in place of the campaign.</summary>
+    public void Stage(LevelLoad load) => Staged = load;
+
     public int TotalLevels { get; set; } = 33;
 
     /// <summary>The highest level number the player has completed.</summary>
@@ -49,6 +59,14 @@ public sealed class GameDates
 
     /// <summary>Background music muted; lives in memory only.</summary>
     public bool IsMute { get; set; }
+
+    /// <summary>Chooses campaign level <paramref name="number"/> for the game scene, in place of any staged level.</summary>
+    public void PlayCampaign(int number)
+    {
+        Staged = null;
+        currentLevel = number;
+        (chapter, level) = LevelMap.Locate(number);
+    }
 
     /// <summary>Stores <see cref="FinishLevel"/> and writes the settings to disk.</summary>
     public void SaveData()

@@ -44,7 +44,7 @@ public sealed class GeneratingGround : Component
     private readonly Dictionary<int, List<StaticLine>> _staticLines = [];
     private readonly Dictionary<int, List<Drawing>> _drawings = [];
 
-    /// <summary>The record built last, or none when the last build failed or was past the last level.</summary>
+    /// <summary>The level built last, or none when the last build failed or was past the last level.</summary>
     public LevelData? Built { get; private set; }
 
     /// <summary>Why the last build placed nothing, or none.</summary>
@@ -55,14 +55,54 @@ public sealed class GeneratingGround : Component
     protected override void OnFirstFrame()
     {
         var dates = GameDates.Instance;
-        Init(dates.level, dates.chapter);
+        if (dates.Staged is { Level: { } staged })
+        {
+            Build(staged);
+        }
+        else if (dates.Staged is { Error: { } error })
+        {
+            Refuse(error, "The level cannot be built: ");
+        }
+        else
+        {
+            Init(dates.level, dates.chapter);
+        }
+
         GameManager.Instance?.updateLevelEvent.Add(Destroy);
     }
 
     protected override void OnDestroyed() => GameManager.Instance?.updateLevelEvent.Remove(Destroy);
 
-    /// <summary>The next-level step: tear the level down and build level <paramref name="i"/> in its place.</summary>
+    /// <summary>The next-level step: tear the level down and build campaign level <paramref name="i"/> in its place.</summary>
     public void Destroy(int i)
+    {
+        TearDown();
+        var dates = GameDates.Instance;
+        dates.PlayCampaign(i);
+        Init(dates.level, dates.chapter);
+    }
+
+    /// <summary>Builds <paramref name="level"/> as it stands, in place of the level standing now.</summary>
+    public void Build(LevelData level)
+    {
+        if (Built is not null || BuildError is not null)
+        {
+            TearDown();
+        }
+
+        Built = null;
+        BuildError = null;
+        Place(level);
+        Built = level;
+        ShowMessage(null);
+        SetRules(level);
+        if (tmpUGui is not null)
+        {
+            tmpUGui.Text = level.Source.CampaignNumber is { } number ? number.ToString(CultureInfo.InvariantCulture) : level.Name ?? "";
+        }
+    }
+
+    private void TearDown()
     {
         foreach (var group in new[] { _lines, _grounds, _startPos, _cargo, _carLine, _cars, _rotationBtn, _staticLine, _robotics, _roboticBtns })
         {
@@ -75,9 +115,6 @@ public sealed class GeneratingGround : Component
 
         GameManager.Instance?.Init();
         CreateGroups();
-        var dates = GameDates.Instance;
-        (dates.chapter, dates.level) = LevelMap.Locate(i);
-        Init(dates.level, dates.chapter);
     }
 
     private void CreateGroups()
@@ -108,23 +145,25 @@ public sealed class GeneratingGround : Component
         }
         else
         {
-            var load = LevelFile.Load(App.StreamingAssetsPath, chapter, level);
+            var load = LevelFile.Load(App.StreamingAssetsPath, chapter, level, LevelRef.Campaign(dates.currentLevel));
             if (load.Level is { } data)
             {
-                Build(data);
+                Place(data);
                 Built = data;
                 ShowMessage(null);
             }
             else
             {
-                BuildError = load.Error;
-                Log.Error("Level " + dates.currentLevel.ToString(CultureInfo.InvariantCulture) + " cannot be built: " + load.Error);
-                ShowMessage("This level cannot be built: " + load.Error);
+                Refuse(load.Error!, "Level " + dates.currentLevel.ToString(CultureInfo.InvariantCulture) + " cannot be built: ");
             }
 
-            if (GameManager.Instance is { } game)
+            if (Built is not null)
             {
-                game.isJiXieBi = Built?.ArmRule ?? chapter == 2;
+                SetRules(Built);
+            }
+            else if (GameManager.Instance is { } game)
+            {
+                game.isJiXieBi = chapter == 2;
             }
         }
 
@@ -136,7 +175,22 @@ public sealed class GeneratingGround : Component
 
     private void ShowMessage(string? text) => BuildMessage.Show(message, text);
 
-    private void Build(LevelData data)
+    private void Refuse(string error, string logPrefix)
+    {
+        BuildError = error;
+        Log.Error(logPrefix + error);
+        ShowMessage("This level cannot be built: " + error);
+    }
+
+    private static void SetRules(LevelData level)
+    {
+        if (GameManager.Instance is { } game)
+        {
+            game.isJiXieBi = level.ArmRule;
+        }
+    }
+
+    private void Place(LevelData data)
     {
         foreach (var item in data.Ground)
         {

@@ -77,7 +77,7 @@ public sealed class GeneratingGroundChapter2 : Component
         var read = LevelFile.ReadText(App.StreamingAssetsPath + "/" + fileName, fileName);
         _jsonText = read.Text ?? "";
         var load = read.Error is null
-            ? LevelFile.Parse(_jsonText, fileName, chapter: 0, level)
+            ? LevelCodec.Read(_jsonText, fileName, chapter: 0, level, new LevelFileRecord(App.StreamingAssetsPath + "/" + fileName, level))
             : new LevelLoad(null, read.Error);
         if (load.Level is not { } data)
         {

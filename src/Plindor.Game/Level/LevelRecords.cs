@@ -105,6 +105,12 @@ public class chapter1Item
     /// <summary>The level's number as its author wrote it; nothing selects by it.</summary>
     public int level { get; set; }
 
+    /// <summary>The level's name, or none; the campaign's levels have none.</summary>
+    public string? name { get; set; }
+
+    /// <summary>A line for the player from the level's author, or none.</summary>
+    public string? hint { get; set; }
+
     public List<InitStartPosItem>? InitStartPos { get; set; }
 
     public List<GroundItem>? ground { get; set; }

@@ -55,6 +55,7 @@ public static class GameScene
         var templates = new LevelTemplates();
         var managers = scene.CreateObject("GameManager");
         managers.AddComponent<GameManager>();
+        managers.AddComponent<ProgressRecorder>();
         managers.AddComponent<BeltManager>();
         managers.AddComponent<Sim.RunLoopWatch>();
         managers.AddComponent<Sim.LineBoard>();

@@ -11,7 +11,7 @@ public sealed class LevelBoundsTests
     private static string? ErrorOf(string record, string fileName = "level3.json")
     {
         var chapter = LevelMap.ChapterOfFile(fileName)!.Value;
-        var load = LevelFile.Parse(Chapter(Record(), record), fileName, chapter, 1);
+        var load = LevelCodec.Read(Chapter(Record(), record), fileName, chapter, 1, LevelRef.Campaign(1));
         Assert.Equal(load.Error is null, load.Succeeded);
         return load.Error;
     }

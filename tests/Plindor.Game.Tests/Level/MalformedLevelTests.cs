@@ -146,7 +146,7 @@ public sealed class MalformedLevelTests
     {
         // Almost 3 MB after the fault, over many lines.
         var rest = string.Concat(Enumerable.Repeat("x', \"key\": [1, 2, 3],\n", 120_000));
-        var load = LevelFile.Parse("{ \"chapter\": [ { \"level\": " + literal + rest + " } ] }", "level1.json", 0, 0);
+        var load = LevelCodec.Read("{ \"chapter\": [ { \"level\": " + literal + rest + " } ] }", "level1.json", 0, 0, LevelRef.Campaign(1));
 
         Assert.NotNull(load.Error);
         Assert.StartsWith("level1.json: not a chapter file at line 1", load.Error, StringComparison.Ordinal);

@@ -17,10 +17,16 @@ public sealed class PopupController : Component, IActionHandler
     private UiButton? _nextLevel;
     private UiButton? _home;
 
-    /// <summary>Advances to the next level in place; despite its name it loads no scene.</summary>
+    /// <summary>Advances to the next campaign level in place; despite its name it loads no scene. After a level that is not the campaign's, goes to the map.</summary>
     public void ChangeScene()
     {
         var dates = GameDates.Instance;
+        if (dates.Staged is not null)
+        {
+            GoHome();
+            return;
+        }
+
         dates.currentLevel++;
         Log.Info("当前关卡：" + dates.currentLevel.ToString(CultureInfo.InvariantCulture));
         GameManager.Instance?.UpdateLevel(dates.currentLevel);
@@ -45,10 +51,12 @@ public sealed class PopupController : Component, IActionHandler
         _home = Transform.Find("HomeBtn")?.GameObject.GetComponent<UiButton>();
         if (Transform.Find("Title")?.GameObject.GetComponentInChildren<UiText>() is { } title)
         {
-            title.Text = "Level " + GameDates.Instance.currentLevel.ToString(CultureInfo.InvariantCulture) + " done!";
+            title.Text = GameDates.Instance.Staged is { } staged
+                ? (staged.Level?.Name ?? "The level") + " done!"
+                : "Level " + GameDates.Instance.currentLevel.ToString(CultureInfo.InvariantCulture) + " done!";
         }
 
-        ShowWin(GameManager.Instance?.Win);
+        ShowWin(ProgressRecorder.Instance?.Win);
     }
 
     protected override void OnFirstFrame()
