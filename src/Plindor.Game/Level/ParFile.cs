@@ -14,8 +14,6 @@ public static class ParFile
 {
     public const string FileName = "pars.json";
 
-    private static readonly JsonSerializerOptions s_writeOptions = new(JsonSerializerDefaults.Web) { WriteIndented = true };
-
     /// <summary>
     /// The par of a level for the game (the success popup, the map): read from the streaming-assets
     /// folder once per application; none for a level without one. A damaged file is logged once
@@ -93,7 +91,7 @@ public static class ParFile
         var temp = path + ".new";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            JsonSerializer.Serialize(stream, new ParList([.. pars.Values]), s_writeOptions);
+            JsonSerializer.Serialize(stream, new ParList([.. pars.Values]), ParJson.Default.ParList);
             stream.Flush(flushToDisk: true);
         }
 
