@@ -1,7 +1,7 @@
 namespace Plindor.Game.Level;
 
 /// <summary>One level record, checked and ready to build; lists a chapter does not have are empty.</summary>
-public sealed class LevelData
+public sealed record LevelData
 {
     /// <summary>Where the level comes from; its best and kept board are stored under it.</summary>
     public required LevelRef Source { get; init; }

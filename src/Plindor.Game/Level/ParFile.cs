@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plindor.Engine.Platform;
 using Plindor.Game.Level.Solving;
 
 namespace Plindor.Game.Level;
@@ -87,15 +88,7 @@ public static class ParFile
             }
         }
 
-        var path = Path.Combine(contentDir, FileName);
-        var temp = path + ".new";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(stream, new ParList([.. pars.Values]), ParJson.Default.ParList);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, path, overwrite: true);
+        SafeFile.Write(Path.Combine(contentDir, FileName), JsonSerializer.SerializeToUtf8Bytes(new ParList([.. pars.Values]), ParJson.Default.ParList));
     }
 
     internal sealed record ParList(IReadOnlyList<ParRecord?>? Pars);
