@@ -50,6 +50,8 @@ public static class LevelCodec
         level = level.Level,
         name = level.Name,
         hint = level.Hint,
+        par = level.Par,
+        example = level.Example is { } example ? LevelCommands.FormatLines(example) : null,
         InitStartPos = [.. level.StartPos],
         ground = [.. level.Ground],
         InitEndPos = [.. level.EndPos],
@@ -86,6 +88,24 @@ public static class LevelCodec
             return new LevelLoad(null, $"{fileName}, position {position}: {problem}");
         }
 
+        IReadOnlyList<LineOrder>? example = null;
+        if (record.example is { } lines)
+        {
+            try
+            {
+                example = LevelCommands.ParseLines(lines);
+            }
+            catch (ArgumentException e)
+            {
+                return new LevelLoad(null, $"{fileName}, position {position}: the example is no board of lines: {e.Message}");
+            }
+        }
+
+        if (record.par is < 0)
+        {
+            return new LevelLoad(null, $"{fileName}, position {position}: the par is {record.par}, fewer than no lines.");
+        }
+
         var two = record as chapter2Item;
         var three = record as chapter3Item;
         return new LevelLoad(new LevelData
@@ -97,6 +117,8 @@ public static class LevelCodec
             Level = record.level,
             Name = record.name,
             Hint = record.hint,
+            Par = record.par,
+            Example = example,
             RecordCount = records.Count,
             Ground = record.ground!,
             StartPos = record.InitStartPos!,

@@ -21,6 +21,12 @@ public sealed record LevelData
     /// <summary>A line for the player from the level's author, or none.</summary>
     public string? Hint { get; init; }
 
+    /// <summary>The fewest lines that win the level, as kept with it, or none (the campaign keeps its pars apart).</summary>
+    public int? Par { get; init; }
+
+    /// <summary>A board that wins the level, as kept with it, or none.</summary>
+    public IReadOnlyList<LineOrder>? Example { get; init; }
+
     public IReadOnlyList<GroundItem> Ground { get; init; } = [];
 
     public IReadOnlyList<InitStartPosItem> StartPos { get; init; } = [];

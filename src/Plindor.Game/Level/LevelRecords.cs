@@ -117,6 +117,14 @@ public class chapter1Item
     [JsonPropertyOrder(2)]
     public string? hint { get; set; }
 
+    /// <summary>The fewest lines that win the level, as its author's solver found them, or none.</summary>
+    [JsonPropertyOrder(11)]
+    public int? par { get; set; }
+
+    /// <summary>One board that wins the level at its par, "X,Y,D;X,Y,D", or none.</summary>
+    [JsonPropertyOrder(12)]
+    public string? example { get; set; }
+
     [JsonPropertyOrder(3)]
     public List<InitStartPosItem>? InitStartPos { get; set; }
 

@@ -144,6 +144,14 @@ internal ref struct RecordFileReader
                     record.hint = ReadText();
                     Once(ref seen, 10, "hint");
                     break;
+                case "PAR":
+                    record.par = ReadWhole();
+                    Once(ref seen, 11, "par");
+                    break;
+                case "EXAMPLE":
+                    record.example = ReadText();
+                    Once(ref seen, 12, "example");
+                    break;
                 case "GROUND":
                     record.ground = ReadItems(s_tile, static v => new GroundItem { X = v[0], Y = v[1] });
                     Once(ref seen, 1, "ground");
