@@ -27,6 +27,9 @@ public sealed class GeneratingGround : Component
     /// <summary>Shows the number of the level being played.</summary>
     public UiText? tmpUGui;
 
+    /// <summary>The word before the number ("Level"); a level of the player's own shows its name there instead.</summary>
+    public UiText? caption;
+
     /// <summary>Tells the player why no level stands (bad level data, or every level done); hidden otherwise.</summary>
     public UiText? message;
 
@@ -96,9 +99,36 @@ public sealed class GeneratingGround : Component
         Built = level;
         ShowMessage(null);
         SetRules(level);
+        if (level.Source.CampaignNumber is { } number)
+        {
+            ShowBadge(CampaignCaption, number.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            ShowBadge(BadgeName(level.Name), "");
+        }
+    }
+
+    private const string CampaignCaption = "Level";
+
+    /// <summary>Names longer than this are cut short on the badge, which holds a word and a number.</summary>
+    private const int MostBadgeLetters = 12;
+
+    private static string BadgeName(string? name) =>
+        string.IsNullOrWhiteSpace(name) ? "Your level"
+        : name.Length <= MostBadgeLetters ? name
+        : name[..(MostBadgeLetters - 1)].TrimEnd() + "…";
+
+    private void ShowBadge(string word, string number)
+    {
+        if (caption is not null)
+        {
+            caption.Text = word;
+        }
+
         if (tmpUGui is not null)
         {
-            tmpUGui.Text = level.Source.CampaignNumber is { } number ? number.ToString(CultureInfo.InvariantCulture) : level.Name ?? "";
+            tmpUGui.Text = number;
         }
     }
 
@@ -167,10 +197,7 @@ public sealed class GeneratingGround : Component
             }
         }
 
-        if (tmpUGui is not null)
-        {
-            tmpUGui.Text = dates.currentLevel.ToString(CultureInfo.InvariantCulture);
-        }
+        ShowBadge(CampaignCaption, dates.currentLevel.ToString(CultureInfo.InvariantCulture));
     }
 
     private void ShowMessage(string? text) => BuildMessage.Show(message, text);

@@ -34,9 +34,6 @@ public static class ParFile
         }
     }).Pars.GetValueOrDefault(level)?.Par;
 
-    /// <summary>The par of a campaign level; none for any other level.</summary>
-    public static int? ParOf(LevelRef level) => level.CampaignNumber is { } number ? ParOf(number) : null;
-
     /// <summary>The pars by level number; empty when the folder has no pars file.</summary>
     public static IReadOnlyDictionary<int, ParRecord> Load(string contentDir)
     {

@@ -27,6 +27,7 @@ public static class GameScene
         {
             parts.Templates.Supply(b);
             b.tmpUGui = parts.LevelNumber;
+            b.caption = parts.Caption;
             b.message = parts.Message;
         });
         parts.Camera.Level = () => builder.Built;

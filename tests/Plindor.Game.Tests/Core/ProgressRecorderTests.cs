@@ -22,7 +22,7 @@ public sealed class ProgressRecorderTests
     private static Dictionary<string, int> StoredKeys(string dataDir) =>
         JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(dataDir, AppPaths.SettingsFileName)))!;
 
-    private static void LayAndWin(Engine.Hosting.HeadlessHost host, IEnumerable<LineOrder> lines)
+    private static Engine.Core.GameObject LayAndWin(Engine.Hosting.HeadlessHost host, IEnumerable<LineOrder> lines)
     {
         foreach (var line in lines)
         {
@@ -30,7 +30,9 @@ public sealed class ProgressRecorderTests
         }
 
         host.Click("StartBtn");
-        Assert.NotNull(AwaitPopup(host)?.GetComponent<PopupController>());
+        var popup = AwaitPopup(host);
+        Assert.NotNull(popup?.GetComponent<PopupController>());
+        return popup!;
     }
 
     [Fact]
@@ -136,15 +138,16 @@ public sealed class ProgressRecorderTests
     }
 
     [Fact]
-    public void Next_after_a_players_level_goes_to_the_map()
+    public void The_success_popup_of_a_players_level_holds_the_win_against_its_own_par_and_leads_home_not_to_a_next_level()
     {
         using var data = new TempDataDir();
-        using var host = OpenStaged(new LevelLoad(PlayerLevels.Save(data.Path, s_corner, Campaign(3)), null), data.Path);
-        LayAndWin(host, s_level3Answer);
+        using var host = OpenStaged(new LevelLoad(PlayerLevels.Save(data.Path, s_corner, Campaign(3) with { Par = 4 }), null), data.Path);
+        var popup = LayAndWin(host, s_level3Answer);
 
-        host.Click("NextLevel");
-        host.Step(3);
-
-        Assert.Equal(HomeScene.Name, host.Scene.Name);
+        Assert.Equal("4 lines · par 4", host.Find("Score").GetComponentInChildren<Engine.Ui.UiText>()!.Text);
+        Assert.DoesNotContain(host.Scene.AllObjects(), o => o.Name == "NextLevel" && o.ActiveInHierarchy);
+        host.Step();
+        popup.Transform.Find("HomeBtn")!.GameObject.GetComponent<Engine.Ui.UiButton>()!.Click();
+        Assert.True(host.RunUntil(() => host.Scene.Name == HomeScene.Name, 2));
     }
 }

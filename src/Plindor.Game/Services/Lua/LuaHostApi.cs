@@ -144,7 +144,8 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
         return true;
     }
 
-    public long CurrentLevel() => GameDates.Instance.currentLevel;
+    /// <summary>The campaign level being played; 0 while a level of the player's own stands, which the campaign's lines are not about.</summary>
+    public long CurrentLevel() => GameDates.Instance.Staged is null ? GameDates.Instance.currentLevel : 0;
 
     public long FinishLevel() => GameDates.Instance.FinishLevel;
 

@@ -17,16 +17,10 @@ public sealed class PopupController : Component, IActionHandler
     private UiButton? _nextLevel;
     private UiButton? _home;
 
-    /// <summary>Advances to the next campaign level in place; despite its name it loads no scene. After a level that is not the campaign's, goes to the map.</summary>
+    /// <summary>Advances to the next level in place; despite its name it loads no scene.</summary>
     public void ChangeScene()
     {
         var dates = GameDates.Instance;
-        if (dates.Staged is not null)
-        {
-            GoHome();
-            return;
-        }
-
         dates.currentLevel++;
         Log.Info("当前关卡：" + dates.currentLevel.ToString(CultureInfo.InvariantCulture));
         GameManager.Instance?.UpdateLevel(dates.currentLevel);
@@ -48,6 +42,13 @@ public sealed class PopupController : Component, IActionHandler
     protected override void OnCreate()
     {
         _nextLevel = Transform.Find("NextLevel")?.GameObject.GetComponent<UiButton>();
+        if (GameDates.Instance.Staged is not null && _nextLevel is not null)
+        {
+            // A level of the player's own is not part of the campaign's row: the way on is home.
+            _nextLevel.GameObject.SetActive(false);
+            _nextLevel = null;
+        }
+
         _home = Transform.Find("HomeBtn")?.GameObject.GetComponent<UiButton>();
         if (Transform.Find("Title")?.GameObject.GetComponentInChildren<UiText>() is { } title)
         {
@@ -75,7 +76,7 @@ public sealed class PopupController : Component, IActionHandler
             return;
         }
 
-        var par = ParFile.ParOf(win.Level);
+        var par = win.Level.CampaignNumber is { } number ? ParFile.ParOf(number) : GameDates.Instance.Staged?.Level?.Par;
         SetText("Score", WinSummary.Score(win.Lines, par));
         SetText("Verdict", WinSummary.Verdict(win.Lines, par));
         if (LevelBests.Instance.Of(win.Level) is { } best)
