@@ -4,8 +4,9 @@ namespace Plindor.Game.Level;
 
 /// <summary>
 /// What a parsed level record must hold to be a level at all, checked before anything is placed:
-/// a board of sane size, at least one cargo and one bay and no more bays than cargos, every
-/// colour id in the table, and no two objects of one layer on a cell.
+/// a board of sane size, at least one cargo and one bay and no more bays than cargos, and no two
+/// objects of one layer on a cell. Any id will do: one outside the colour table plays in the
+/// template's colour.
 /// </summary>
 internal static class LevelBounds
 {
@@ -113,11 +114,6 @@ internal static class LevelBounds
                 if (item.X is < MinCoordinate or > MaxCoordinate || item.Y is < MinCoordinate or > MaxCoordinate)
                 {
                     return $"{Name(kind, i)} stands at {Cell(item.X, item.Y)}, off the board: X and Y run from {MinCoordinate} to {MaxCoordinate}.";
-                }
-
-                if (item.ColourKey is { } key && ColorTable.Of(item.Colour) is null)
-                {
-                    return $"{Name(kind, i)} at {Cell(item.X, item.Y)} has {key} {item.Colour}, but colour ids run from 1 to {ColorTable.Count}.";
                 }
             }
         }

@@ -256,13 +256,22 @@ public sealed class LevelTemplates
     }
 
     /// <summary>
-    /// The flat symbol of a cargo id on top of a part; the builder gives it its shape and ink, and
-    /// takes it away for an id without a symbol.
+    /// The marks of a cargo id on top of a part: the flat symbol of an id of the colour table, and the
+    /// number of any other id, as large as the lid lets a few digits and a minus sign be. The builder
+    /// inks the one the id needs and takes the other away.
     /// </summary>
     private static void Symbol(GameObject parent, Vector3 position)
     {
         var symbol = Part(parent, IdSymbol.ObjectName, MeshShape.Cylinder, new Vector3(0.32f, 0.03f, 0.32f), position, Color.White);
         symbol.AddComponent<IdSymbol>();
+        var number = parent.CreateChild(IdSymbol.NumberName);
+        number.Transform.LocalPosition = position;
+        number.AddComponent<SurfaceText>(t =>
+        {
+            // A digit as tall as the symbol, clear of the cargo's tape; longer numbers shrink to the symbol's disc.
+            t.Size = 0.34f;
+            t.MaxWidth = 0.42f;
+        });
     }
 
     private GameObject BuildSwitchLine()

@@ -21,14 +21,17 @@ internal sealed class GameWindow : IDisposable
     private const int MaxTicksPerFrame = 5;
 
     private readonly Log _log;
+    private readonly UiFonts _fonts;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
 
     private GameWindow(Log log)
     {
         _log = log;
-        _scene = new SceneRenderer();
-        _ui = new UiRenderer(log);
+        // One set of fonts for the UI and the texts on the board, so each size is rasterised once.
+        _fonts = new UiFonts(log);
+        _scene = new SceneRenderer(_fonts);
+        _ui = new UiRenderer(_fonts);
     }
 
     /// <summary>
@@ -162,7 +165,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        _ui.Dispose();
+        _fonts.Dispose();
         _scene.Dispose();
         Raylib.CloseWindow();
     }

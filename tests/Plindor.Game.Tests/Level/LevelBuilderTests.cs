@@ -139,15 +139,25 @@ public sealed class LevelBuilderTests
     }
 
     [Theory]
-    [InlineData(9)]
     [InlineData(0)]
-    public void A_cargo_id_outside_the_colour_table_builds_nothing_and_names_the_id(int goodsId)
+    [InlineData(9)]
+    [InlineData(99)]
+    [InlineData(-3)]
+    public void A_cargo_id_outside_the_colour_table_builds_in_the_templates_colours_and_keeps_its_id(int id)
     {
-        var record = Record(start: Start(3, 1, goodsId), ground: Tile(2, 1), bays: Bay(1, 1, goodsId));
+        var record = Record(start: Start(3, 1, id), ground: Tile(2, 1), bays: Bay(1, 1, id), cars: Car(0, 1, id));
         using var level = LevelFixture.BuildFile("level1.json", Chapter(record), 0);
+        var builder = level.Runner.Builder;
+        var box = Board.At(level.Host, "cars", 0, 1).Transform.Find("CarBox")!.GameObject;
+        var bayLook = Board.At(level.Host, "CarLines", 1, 1).Transform.Find("Look")!.GameObject;
 
-        Assert.Equal($"level1.json, position 0: start belt InitStartPos[0] at (3, 1) has goodsId {goodsId}, but colour ids run from 1 to 7.", level.Runner.BuildError);
-        Assert.Empty(Board.Children(level.Host, "Cargo"));
+        Assert.Null(level.Runner.BuildError);
+        Assert.Equal(id, level.CargoOf(3, 1).GetCargoId());
+        Assert.Equal(id, Board.ComponentAt<CarLine>(level.Host, "CarLines", 1, 1).GetCargoId());
+        Assert.Equal(Board.ColorOf(builder.good!), Board.ColorOf(level.CargoOf(3, 1).GameObject));
+        Assert.Equal(Board.ColorOf(builder.car!.Transform.Find("CarBox")!.GameObject), Board.ColorOf(box));
+        var templatePlate = builder.carLine!.Transform.Find("Look")!.Find(IdSymbol.BayPlateName)!.GameObject;
+        Assert.Equal(Board.ColorOf(templatePlate), Board.ColorOf(bayLook.Transform.Find(IdSymbol.BayPlateName)!.GameObject));
     }
 
     [Theory]

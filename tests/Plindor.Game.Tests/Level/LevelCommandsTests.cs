@@ -99,6 +99,43 @@ public sealed class LevelCommandsTests
         Assert.Equal("None", report.GetProperty("result").GetString());
     }
 
+    /// <summary>
+    /// Four cargos with ids outside the colour table, 0, 9, 99 and -3 on rows 0 to 3 of column 3, each a
+    /// free tile away from the bay and truck of its row: on the left for rows 0 and 1, whose start belts
+    /// carry toward X - 1, on the right for the others. The bays wait for <paramref name="bays"/>.
+    /// </summary>
+    private static string FourIds(params int[] bays)
+    {
+        static int Side(int y, int step) => y < 2 ? 3 - step : 3 + step;
+        return Record(
+            start: Items([.. new[] { 0, 9, 99, -3 }.Select((id, y) => Start(3, y, id))]),
+            ground: Items([.. bays.Select((_, y) => Tile(Side(y, 1), y))]),
+            bays: Items([.. bays.Select((id, y) => Bay(Side(y, 2), y, id))]),
+            cars: Items([.. bays.Select((id, y) => Car(Side(y, 3), y, id))]));
+    }
+
+    [Theory]
+    [InlineData(0, "2,0,1;2,1,1;4,2,3;4,3,3", "Success", null)]
+    [InlineData(0, "", "Failure", "no-bay")]
+    [InlineData(1, "2,0,1;2,1,1;4,2,3;4,3,3", "Failure", "wrong-bay")]
+    public void Cargos_with_ids_outside_the_colour_table_are_delivered_to_the_bays_of_their_own_id(int position, string lines, string result, string? reason)
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(FourIds(0, 9, 99, -3), FourIds(0, 9, 99, 3)));
+
+        var (code, output, error) = PlayFile(folder.FileOf("level1.json"), position, lines);
+
+        Assert.Equal(LevelCommands.Played, code);
+        Assert.Equal("", error);
+        var report = OneJsonLine(output);
+        Assert.Equal(result, report.GetProperty("result").GetString());
+        Assert.Equal(reason, report.TryGetProperty("reason", out var r) ? r.GetString() : null);
+        if (reason == "wrong-bay")
+        {
+            // Only the cargo of -3 is wrong, at the bay of 3.
+            Assert.Equal([5, 3], report.GetProperty("cell").EnumerateArray().Select(c => c.GetInt32()));
+        }
+    }
+
     [Theory]
     // Delivered without any arm working: fine in the first two chapters, too few arm moves in the third.
     [InlineData("level1.json", "Success", null)]
