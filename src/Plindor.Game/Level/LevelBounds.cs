@@ -33,7 +33,7 @@ internal static class LevelBounds
 
     private sealed record Kind(string Key, string Name, int Max, Layers Layers);
 
-    private readonly record struct Item(int X, int Y, string? ColourKey, int Colour);
+    private readonly record struct Item(int X, int Y);
 
     private static readonly Kind s_ground = new("ground", "ground tile", MaxTiles, Layers.Floor);
     private static readonly Kind s_start = new("InitStartPos", "start belt", MaxCargos, Layers.Floor);
@@ -52,21 +52,21 @@ internal static class LevelBounds
     {
         var lists = new List<(Kind Kind, IReadOnlyList<Item> Items)>
         {
-            (s_ground, [.. record.ground!.Select(i => new Item(i.X, i.Y, null, 0))]),
-            (s_start, [.. record.InitStartPos!.Select(i => new Item(i.X, i.Y, "goodsId", i.goodsId))]),
-            (s_bay, [.. record.InitEndPos!.Select(i => new Item(i.X, i.Y, "Id", i.Id))]),
-            (s_truck, [.. record.InitCar!.Select(i => new Item(i.X, i.Y, "CarID", i.CarID))]),
+            (s_ground, [.. record.ground!.Select(i => new Item(i.X, i.Y))]),
+            (s_start, [.. record.InitStartPos!.Select(i => new Item(i.X, i.Y))]),
+            (s_bay, [.. record.InitEndPos!.Select(i => new Item(i.X, i.Y))]),
+            (s_truck, [.. record.InitCar!.Select(i => new Item(i.X, i.Y))]),
         };
         if (record is chapter2Item two && chapter >= 1)
         {
-            lists.Add((s_switch, [.. two.InitStaticLine!.Select(i => new Item(i.X, i.Y, "LineColor", i.LineColor))]));
-            lists.Add((s_rotationPad, [.. two.InitRotationBtn!.Select(i => new Item(i.X, i.Y, "LineColor", i.LineColor))]));
+            lists.Add((s_switch, [.. two.InitStaticLine!.Select(i => new Item(i.X, i.Y))]));
+            lists.Add((s_rotationPad, [.. two.InitRotationBtn!.Select(i => new Item(i.X, i.Y))]));
         }
 
         if (record is chapter3Item three && chapter >= 2)
         {
-            lists.Add((s_arm, [.. three.InitRobotic!.Select(i => new Item(i.X, i.Y, null, 0))]));
-            lists.Add((s_armPad, [.. three.InitRoboticBtn!.Select(i => new Item(i.X, i.Y, null, 0))]));
+            lists.Add((s_arm, [.. three.InitRobotic!.Select(i => new Item(i.X, i.Y))]));
+            lists.Add((s_armPad, [.. three.InitRoboticBtn!.Select(i => new Item(i.X, i.Y))]));
         }
 
         return CountProblem(lists) ?? ItemProblem(lists) ?? CellProblem(lists);
