@@ -1,11 +1,14 @@
+using System.Globalization;
 using Plindor.Game.Level;
 using Plindor.Game.Level.Solving;
+using Plindor.Game.Level.Solving.Report;
 using Plindor.Game.Sim;
+using Xunit.Abstractions;
 
 namespace Plindor.Game.Tests.Level.Solving;
 
-/// <summary>The overlap of two layouts: what counts as the same layout and what lowers the figure.</summary>
-public sealed class LayoutOverlapTests
+/// <summary>The overlap of two layouts: what counts as the same layout, what lowers the figure, and the report of near repeats.</summary>
+public sealed class LayoutOverlapTests(ITestOutputHelper output)
 {
     /// <summary>A small level of every kind of thing, laid out so that no turn or mirror maps it onto itself.</summary>
     private static readonly LevelData s_level = new()
@@ -185,6 +188,46 @@ public sealed class LayoutOverlapTests
         var moved = Layout.Of(s_level).Things.Select(match.Symmetry.Apply).Select(t => t with { X = t.X + match.ShiftX, Y = t.Y + match.ShiftY });
 
         Assert.True(Layout.Of(turned).Things.SetEquals(moved));
+    }
+
+    [Fact]
+    public void Each_level_is_reported_against_its_closest_earlier_level()
+    {
+        // Level 4 repeats levels 2 and 3 wholly; it is heard as repeating the first of them.
+        var levels = new[]
+        {
+            s_corridor,
+            s_level with { Source = LevelRef.Campaign(2) },
+            s_copies["mirrored in Y"] with { Source = LevelRef.Campaign(3) },
+            s_copies["a quarter turn"] with { Source = LevelRef.Campaign(4) },
+        };
+
+        var report = NearRepeats.Of(levels);
+
+        (LevelRef, LevelRef?, double)[] expected =
+            [(LevelRef.Campaign(1), null, 0.0), (LevelRef.Campaign(2), LevelRef.Campaign(1), LayoutOverlap.Between(s_level, s_corridor).Figure),
+             (LevelRef.Campaign(3), LevelRef.Campaign(2), 1.0), (LevelRef.Campaign(4), LevelRef.Campaign(2), 1.0)];
+        Assert.Equal(expected, report.Select(r => (r.Level, r.Earlier, r.Figure)));
+    }
+
+    [Fact]
+    public void On_the_shipped_levels_level_32_repeats_the_layout_of_level_10()
+    {
+        var levels = Enumerable.Range(1, LevelMap.LastLevel).Select(n => LevelFile.LoadCampaign(TestScenes.ContentPath, n).Level!).ToList();
+        var pars = ParFile.Load(TestScenes.ContentPath);
+
+        var report = NearRepeats.Of(levels);
+
+        foreach (var repeat in report.Where(r => r.Match is not null).OrderByDescending(r => r.Figure))
+        {
+            var level = repeat.Level.CampaignNumber!.Value;
+            var earlier = repeat.Earlier!.CampaignNumber!.Value;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {level,2} ~ level {earlier,2}: {repeat.Figure:0.00} ({repeat.Match!.Value.Symmetry}), par {pars[level].Par} against {pars[earlier].Par}"));
+        }
+
+        // Level 32 is level 10's board with arms added, so the two must meet on most of their things.
+        Assert.InRange(LayoutOverlap.Between(levels[31], levels[9]).Figure, 0.6, 1.0);
     }
 
     private static GroundItem Tile(int x, int y) => new() { X = x, Y = y };
