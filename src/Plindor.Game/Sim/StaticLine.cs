@@ -13,10 +13,6 @@ public sealed class StaticLine : Component
     public Transform? line;
 
     private Belt? _belt;
-    private readonly float _forward = Directions.Forward;
-    private readonly float _lift = Directions.Lift;
-    private readonly float _right = Directions.Right;
-    private readonly float _back = Directions.Back;
     private float _initDir;
 
     /// <summary>The yaw the line had when the level started.</summary>
@@ -67,15 +63,18 @@ public sealed class StaticLine : Component
 
     protected override void OnDisabled() => GameManager.Instance?.gameRestart.Remove(Init);
 
-    /// <summary>Each kind of pad: the yaw it tests, the yaw it sets when the line stands there, and the one it sets otherwise.</summary>
-    private (float Test, float WhenEqual, float Otherwise)? FlipOf(int rotation) => rotation switch
+    /// <summary>
+    /// Each kind of pad: the yaw it tests, the yaw it sets when the line stands there, and the one
+    /// it sets otherwise; none for an unknown kind. The level tools read the two yaws a pad flips between here too.
+    /// </summary>
+    public static (float Test, float WhenEqual, float Otherwise)? FlipOf(int rotation) => rotation switch
     {
-        0 => (_lift, _forward, _lift),
-        1 => (_forward, _back, _forward),
-        2 => (_lift, _right, _lift),
-        90 => (_right, _forward, _right),
-        180 => (_right, _back, _right),
-        270 => (_back, _lift, _back),
+        0 => (Directions.Lift, Directions.Forward, Directions.Lift),
+        1 => (Directions.Forward, Directions.Back, Directions.Forward),
+        2 => (Directions.Lift, Directions.Right, Directions.Lift),
+        90 => (Directions.Right, Directions.Forward, Directions.Right),
+        180 => (Directions.Right, Directions.Back, Directions.Right),
+        270 => (Directions.Back, Directions.Lift, Directions.Back),
         _ => null,
     };
 
