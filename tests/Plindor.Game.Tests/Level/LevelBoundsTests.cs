@@ -6,9 +6,7 @@ namespace Plindor.Game.Tests.Level;
 /// <summary>Records that parse but cannot be a level: each is refused whole, in one message naming the file, the position and the fault.</summary>
 public sealed class LevelBoundsTests
 {
-    private static string Many(int count, Func<int, string> item) => string.Join(", ", Enumerable.Range(0, count).Select(item));
-
-    private static string? ErrorOf(string record, string fileName = "level3.json")
+    private static string? ErrorOf(LevelData record, string fileName = "level3.json")
     {
         var chapter = LevelMap.ChapterOfFile(fileName)!.Value;
         var load = LevelCodec.Read(Chapter(Record(), record), fileName, chapter, 1, LevelRef.Campaign(1));
@@ -16,7 +14,7 @@ public sealed class LevelBoundsTests
         return load.Error;
     }
 
-    public static TheoryData<string, string, string> Faults => new()
+    public static TheoryData<string, LevelData, string> Faults => new()
     {
         {
             "a coordinate far off the board",
@@ -53,7 +51,7 @@ public sealed class LevelBoundsTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_record_that_cannot_be_a_level_is_refused_with_its_fault(string fault, string record, string expected)
+    public void A_record_that_cannot_be_a_level_is_refused_with_its_fault(string fault, LevelData record, string expected)
     {
         var error = ErrorOf(record);
 
