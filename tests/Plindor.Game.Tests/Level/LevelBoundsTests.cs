@@ -6,9 +6,7 @@ namespace Plindor.Game.Tests.Level;
 /// <summary>Records that parse but cannot be a level: each is refused whole, in one message naming the file, the position and the fault.</summary>
 public sealed class LevelBoundsTests
 {
-    private static string Many(int count, Func<int, string> item) => string.Join(", ", Enumerable.Range(0, count).Select(item));
-
-    private static string? ErrorOf(string record, string fileName = "level3.json")
+    private static string? ErrorOf(LevelData record, string fileName = "level3.json")
     {
         var chapter = LevelMap.ChapterOfFile(fileName)!.Value;
         var load = LevelCodec.Read(Chapter(Record(), record), fileName, chapter, 1, LevelRef.Campaign(1));
@@ -16,7 +14,7 @@ public sealed class LevelBoundsTests
         return load.Error;
     }
 
-    public static TheoryData<string, string, string> Faults => new()
+    public static TheoryData<string, LevelData, string> Faults => new()
     {
         {
             "a coordinate far off the board",
@@ -48,7 +46,7 @@ public sealed class LevelBoundsTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_record_that_cannot_be_a_level_is_refused_with_its_fault(string fault, string record, string expected)
+    public void A_record_that_cannot_be_a_level_is_refused_with_its_fault(string fault, LevelData record, string expected)
     {
         var error = ErrorOf(record);
 
@@ -58,7 +56,7 @@ public sealed class LevelBoundsTests
         Assert.DoesNotContain('\n', error);
     }
 
-    public static TheoryData<string, string, string> Levels => new()
+    public static TheoryData<string, string, LevelData> Levels => new()
     {
         // The corners of the board, trucks just off it, and an arm pad on a tile as the arm levels have them.
         { "the board's corners", "level1.json", Record(start: Items(Start(-64, -64, 1), Start(255, 255, 7)), bays: Bay(255, -64, 1), ground: Tile(-64, 255), cars: Car(-1, 255, 7)) },
@@ -74,7 +72,7 @@ public sealed class LevelBoundsTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Records_at_the_edges_of_the_rules_are_levels(string what, string fileName, string record) =>
+    public void Records_at_the_edges_of_the_rules_are_levels(string what, string fileName, LevelData record) =>
         Assert.True(ErrorOf(record, fileName) is null, what);
 
     [Fact]

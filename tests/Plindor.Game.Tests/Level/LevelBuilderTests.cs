@@ -14,7 +14,7 @@ public sealed class LevelBuilderTests
     // Level 30 is position 1 of the third chapter file.
     private const int ArmLevel = 30;
 
-    private static readonly string s_everything = Record(
+    private static readonly LevelData s_everything = Record(
         start: Items(Start(3, 1, 1), Start(-4, -1, 2)),
         ground: Items(Tile(2, 1), Tile(-2, -3)),
         bays: Bay(1, 1, 1),
@@ -29,7 +29,7 @@ public sealed class LevelBuilderTests
     /// over the scene before the new objects' first frame, while every object still has the
     /// name the builder gave it (belts call themselves "Line" from their first frame on).
     /// </summary>
-    private static LevelRunner Rebuilt(ChapterFolder folder, string record, Action<GeneratingGround>? beforeRebuild = null)
+    private static LevelRunner Rebuilt(ChapterFolder folder, LevelData record, Action<GeneratingGround>? beforeRebuild = null)
     {
         folder.With("level3.json", Chapter(Record(), record));
         var runner = folder.Open(ArmLevel);

@@ -9,7 +9,7 @@ namespace Plindor.Game.Tests.Level;
 public sealed class LevelCommandsTests
 {
     // One cargo on (3, 1) that a line on (2, 1) toward X - 1 brings to the bay on (1, 1).
-    private static readonly string s_oneCargo = Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1));
+    private static readonly LevelData s_oneCargo = Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1));
 
     private static (int Code, string Out, string Err) Play(string content, int level, string lines = "") =>
         Capture((output, error) => LevelCommands.PlayLevel(content, level, LevelCommands.ParseLines(lines), output, error));
@@ -71,7 +71,7 @@ public sealed class LevelCommandsTests
     {
         // Four lines in a ring of (2, 1), (2, 2), (1, 2), (1, 1): the cargo goes round for ever. One lap is four
         // seconds; the state comes back exactly once the cargo's stopping points within a cell have settled.
-        var level = Record(start: Start(3, 1, 1), ground: Tile(2, 1) + ", " + Tile(2, 2) + ", " + Tile(1, 2) + ", " + Tile(1, 1), bays: Bay(5, 5, 1));
+        var level = Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 2), Tile(1, 1)), bays: Bay(5, 5, 1));
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
 
         var (code, output, _) = Play(folder.Path, 1, "2,1,0;2,2,1;1,2,2;1,1,3");
@@ -104,7 +104,7 @@ public sealed class LevelCommandsTests
     /// free tile away from the bay and truck of its row: on the left for rows 0 and 1, whose start belts
     /// carry toward X - 1, on the right for the others. The bays wait for <paramref name="bays"/>.
     /// </summary>
-    private static string FourIds(params int[] bays)
+    private static LevelData FourIds(params int[] bays)
     {
         static int Side(int y, int step) => y < 2 ? 3 - step : 3 + step;
         return Record(
@@ -163,7 +163,7 @@ public sealed class LevelCommandsTests
     {
         using var folder = new ChapterFolder()
             .With("level1.json", Chapter(s_oneCargo))
-            .With(AnswerFile.FileName, """{"answer": [{"level": 1, "InitArrows": [{"X": 2, "Y": 1, "Rotation": 270}]}]}""")
+            .With(AnswerFile.FileName, Answers(Arrow(2, 1, 270)))
             .With(file, text);
 
         var check = LevelCommands.Check(folder.Path, 1);
@@ -195,7 +195,7 @@ public sealed class LevelCommandsTests
         // so the run cannot be restarted by its button.
         using var folder = new ChapterFolder()
             .With("level1.json", Chapter(Record(), Record(start: Start(2, 1, 1), ground: Tile(2, 2), bays: Bay(1, 1, 1))))
-            .With(AnswerFile.FileName, """{"answer": [{"level": 1, "InitArrows": [{"X": 2, "Y": 2, "Rotation": 270}]}]}""");
+            .With(AnswerFile.FileName, Answers(Arrow(2, 2, 270)));
 
         var check = LevelCommands.Check(folder.Path, 1);
 
@@ -236,7 +236,7 @@ public sealed class LevelCommandsTests
                 position = 5;
                 break;
             case "broken record":
-                folder.With("level1.json", Chapter(s_oneCargo, s_oneCargo.Replace("\"InitEndPos\": [{\"X\": 1, \"Y\": 1, \"Id\": 1}],", "", StringComparison.Ordinal)));
+                folder.With("level1.json", Edited(Chapter(s_oneCargo, s_oneCargo), records => records[1]!.AsObject().Remove("InitEndPos")));
                 break;
         }
 

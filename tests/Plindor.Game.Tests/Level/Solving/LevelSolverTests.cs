@@ -8,13 +8,13 @@ namespace Plindor.Game.Tests.Level.Solving;
 /// <summary>The par search on small boards whose fewest lines and number of solutions are known by hand.</summary>
 public sealed class LevelSolverTests
 {
-    private static LevelPar Solve(string level)
+    private static LevelPar Solve(LevelData level)
     {
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
         return LevelSolver.ForLevel(folder.Path, 1).Solve();
     }
 
-    public static TheoryData<string, string, int, int> Boards => new()
+    public static TheoryData<string, LevelData, int, int> Boards => new()
     {
         // The cargo on (3, 1) is carried toward X - 1; one line on (2, 1) brings it to the bay on (1, 1).
         { "one line", Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1)), 1, 1 },
@@ -28,7 +28,7 @@ public sealed class LevelSolverTests
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void The_search_finds_the_fewest_lines_and_counts_every_board_of_that_many_that_wins(string board, string level, int par, int solutions)
+    public void The_search_finds_the_fewest_lines_and_counts_every_board_of_that_many_that_wins(string board, LevelData level, int par, int solutions)
     {
         var found = Solve(level);
 
