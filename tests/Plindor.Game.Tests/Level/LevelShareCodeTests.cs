@@ -131,6 +131,9 @@ public sealed class LevelShareCodeTests
         var body = ShareCodeBody.Write(s_corner);
         var checksumOff = Bytes(s_code);
         checksumOff[^1] ^= 0x40;
+        // The name comes before every number of the level, so its one letter is the first such byte.
+        var badName = ShareCodeBody.Write(s_corner with { Name = "x" });
+        badName[Array.IndexOf(badName, (byte)'x')] = 0xFF;
         var garbage = new byte[300];
         new Random(7).NextBytes(garbage);
         return new()
@@ -152,6 +155,7 @@ public sealed class LevelShareCodeTests
             { "no Deflate data", WithChecksum([0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF]), "The code is damaged: its level cannot be unpacked." },
             { "sound Deflate of garbage", LevelShareCode.Pack(garbage), "The code is damaged: " },
             { "a level cut in the middle", LevelShareCode.Pack(body[..^1]), "The code is damaged: it ends in the middle of the level." },
+            { "a name that is no UTF-8", LevelShareCode.Pack(badName), "The code is damaged: it holds a number or a text that is malformed." },
             { "bytes after the level", LevelShareCode.Pack([.. body, 0]), "The code is damaged: bytes follow the end of the level." },
             { "a fourth chapter", LevelShareCode.Pack([3, .. body[1..]]), "The code is damaged: it names chapter 3, and there are only chapters 0 to 2." },
             { "far too long", LevelShareCode.Prefix + new string('A', LevelShareCode.MaxCodeLength), $"The code is {LevelShareCode.MaxCodeLength + 4} characters long, more than the {LevelShareCode.MaxCodeLength} a level code may have." },
