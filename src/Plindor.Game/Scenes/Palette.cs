@@ -121,6 +121,9 @@ public static class Palette
     /// <summary>The floor the board stands on, a step lighter than the sky.</summary>
     public static readonly Color Floor = Color.Hex("#2A3E5C");
 
+    /// <summary>A layer over the window that takes the pointer and shows nothing.</summary>
+    public static readonly Color Clear = Color.Hex("#00000000");
+
     /// <summary>A light shade that dims the board but keeps it readable behind a side card.</summary>
     public static readonly Color ShadeLight = Color.Hex("#0E172640");
 
