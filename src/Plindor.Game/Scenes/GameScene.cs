@@ -72,7 +72,7 @@ public static class GameScene
             p.popupFailure = PopupTemplates.Failure();
             p.popupLoop = PopupTemplates.Loop();
         });
-        GameScenes.AddMusicManager(scene);
+        GameScenes.AddMusicManager(scene).GameObject.AddComponent<ResultCues>();
         AnswerReveal.Add(scene);
         scene.CreateObject("ABInitializer").AddComponent<ABInitializer>(init =>
         {
