@@ -33,10 +33,11 @@ internal static class Placement
         return tile;
     }
 
-    /// <summary>A truck, its box coloured and marked by the cargo it waits for.</summary>
+    /// <summary>A truck that knows the cargo it waits for, its box coloured and marked by that cargo.</summary>
     public static void Truck(Scene scene, GameObject? template, Transform? group, InitCarItem item)
     {
         var truck = Place(scene, template, group, "car" + TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Truck);
+        truck?.GetComponent<CargoController>()?.cargoId = item.CarID;
         ColorTable.Mark(item.CarID, truck?.Transform.Find("CarBox")?.GameObject);
     }
 

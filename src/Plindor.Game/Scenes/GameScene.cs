@@ -72,7 +72,7 @@ public static class GameScene
             p.popupFailure = PopupTemplates.Failure();
             p.popupLoop = PopupTemplates.Loop();
         });
-        GameScenes.AddMusicManager(scene);
+        GameScenes.AddMusicManager(scene).GameObject.AddComponent<ResultCues>();
         AnswerReveal.Add(scene);
         scene.CreateObject("ABInitializer").AddComponent<ABInitializer>(init =>
         {
@@ -110,6 +110,7 @@ public static class GameScene
         framing.BottomLift = () => ads.ui.IsAlive() ? ads.ui!.Lift : 0f;
         scene.CreateObject("UIManager").AddComponent<UIManager>();
         PopupTemplates.AddFailureMarks(scene);
+        WinCelebrationView.Add(scene);
         HintPanels.Build(canvas);
 
         var messageRect = GameScenes.AddRect(canvas, "LevelMessage", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 160));

@@ -35,7 +35,7 @@ public static class GameScenes
         return resources;
     }
 
-    /// <summary>The scene's <see cref="MusicManager"/> on its own object, with the game's five clips.</summary>
+    /// <summary>The scene's <see cref="MusicManager"/> on its own object, with the game's seven clips.</summary>
     public static MusicManager AddMusicManager(Scene scene) =>
         scene.CreateObject("MusicManager").AddComponent<MusicManager>(music =>
         {
@@ -44,6 +44,8 @@ public static class GameScenes
             music.bgMus = SoundClips.Background;
             music.clickMus = SoundClips.Click;
             music.crashMus = SoundClips.Crash;
+            music.winMus = SoundClips.Win;
+            music.failureMus = SoundClips.Failure;
         });
 
     /// <summary>
