@@ -30,15 +30,14 @@ internal static class PacePanel
         });
 
         // Over the pace buttons, clear of the board.
-        var label = GameScenes.AddRect(bar, "PausedLabel", bottom, new Vector2(236, -104), new Vector2(300, 38));
+        var label = GameScenes.AddRect(bar, "PausedLabel", bottom, new Vector2(236, -104), new Vector2(480, 38));
         label.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Shade;
             i.Roundness = 0.5f;
             i.RaycastTarget = false;
         });
-        GameScenes.AddText(label, "Text", "Paused: " + GameKeys.Describe(GameAction.Pause) + " goes on, "
-            + GameKeys.Describe(GameAction.StepMove) + " one move", 19, Palette.TextLight);
+        GameScenes.AddText(label, "Text", $"Paused — press {GameKeys.Describe(GameAction.Pause)} to go on, or {GameKeys.Describe(GameAction.StepMove)} to step one move", 19, Palette.TextLight);
         label.SetActive(false);
 
         var pace = panel.AddComponent<RunPace>(p =>
