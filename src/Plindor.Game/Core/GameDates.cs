@@ -57,6 +57,13 @@ public sealed class GameDates
     /// <summary>The highest level number the player has completed.</summary>
     public int FinishLevel { get; set; } = DefaultFinishLevel;
 
+    /// <summary>
+    /// The player comes back: progress was stored by an earlier start of the game, or the player
+    /// said so in the first-run choice. A first-time player is greeted as one, however many levels
+    /// they win in their first start.
+    /// </summary>
+    public bool PlayedBefore { get; set; }
+
     /// <summary>Background music muted; lives in memory only.</summary>
     public bool IsMute { get; set; }
 
@@ -78,6 +85,7 @@ public sealed class GameDates
 
     private void LoadData()
     {
+        PlayedBefore = Application.Current.Settings.HasKey(FinishLevelKey);
         var stored = Application.Current.Settings.Get(FinishLevelSetting);
         FinishLevel = stored;
         // Level numbers start at 1: with nothing done yet, the scene opens the first level.

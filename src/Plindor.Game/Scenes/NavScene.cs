@@ -124,7 +124,7 @@ public static class NavScene
         {
             var z = MarkerZ(level);
             var piece = pieces[Math.Clamp(CameraCullObj.BandOf(z), 0, pieces.Count - 1)];
-            var state = MapMarker.StateOf(level, dates.FinishLevel);
+            var state = MapMarker.StateOf(level, dates.FinishLevel, SkippedLevels.IsUnwon(Application.Current, level));
             markers.Add(AddMarker(piece, level, state, state == MarkerState.Won && LevelBests.Instance.AtPar(level), z));
         }
 
@@ -295,8 +295,9 @@ public static class NavScene
         var title = GameScenes.AddRect(header, "Title", new Vector2(0f, 0f), new Vector2(20f, 8f), new Vector2(320f, 46f));
         GameScenes.AddText(title, "Text", "Level map", 34f, Palette.TextLight).Align = TextAlign.Left;
         var progress = GameScenes.AddRect(header, "Progress", new Vector2(0f, 1f), new Vector2(20f, -8f), new Vector2(320f, 34f));
-        var won = Math.Clamp(dates.FinishLevel, 0, dates.TotalLevels);
-        var atPar = Enumerable.Range(1, won).Count(LevelBests.Instance.AtPar);
+        var finished = Math.Clamp(dates.FinishLevel, 0, dates.TotalLevels);
+        var won = Enumerable.Range(1, finished).Count(level => !SkippedLevels.IsUnwon(Application.Current, level));
+        var atPar = Enumerable.Range(1, finished).Count(LevelBests.Instance.AtPar);
         GameScenes.AddText(progress, "Text", $"✓ {won} of {dates.TotalLevels} won  ·  ★ {atPar} at par", 24f, Palette.TextMuted).Align = TextAlign.Left;
         // The map's script greets the player here, below the header.
         GameScenes.AddScriptLine(canvas, top: 128f);

@@ -117,6 +117,8 @@ internal sealed class GameWindow : IDisposable
             {
                 // The mark a start's timing is read from (bench/start-speed.sh).
                 _log.Info(FirstFrameLine);
+                // Reading raylib's symbol table is nothing the first frame shows, so it waits for it.
+                MouseButtonQueue.Install(_log);
             }
 
             if (last)

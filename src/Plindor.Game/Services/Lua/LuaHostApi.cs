@@ -26,6 +26,7 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
         ("currentLevel", typeof(GameDates), nameof(CurrentLevel)),
         ("finishLevel", typeof(GameDates), nameof(FinishLevel)),
         ("levelCount", typeof(GameDates), nameof(LevelCount)),
+        ("playedBefore", typeof(GameDates), nameof(PlayedBefore)),
     ];
 
     private readonly Dictionary<long, GameObject> _objects = [];
@@ -150,6 +151,9 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
     public long FinishLevel() => GameDates.Instance.FinishLevel;
 
     public long LevelCount() => LevelMap.LastLevel;
+
+    /// <summary>Whether the player comes back from an earlier start (or said so): a first-time player is not welcomed back.</summary>
+    public bool PlayedBefore() => GameDates.Instance.PlayedBefore;
 
     private GameObject? ObjectOf(long handle) =>
         _objects.TryGetValue(handle, out var go) && go.IsAlive() ? go : null;
