@@ -50,10 +50,15 @@ internal static class EditorSupport
     /// <summary>Waits for the check under way to hand its verdict over, then runs the frame that shows it.</summary>
     public static void AwaitCheck(HeadlessHost host)
     {
-        // The hand-over posts to the game's thread; waiting on it never runs the search on this thread.
-        Assert.True(Checks(host).Running.Wait(TimeSpan.FromMinutes(5)));
+        Settle(Checks(host).Running);
         host.Step(2);
     }
+
+    /// <summary>
+    /// Waits on this thread for a check's hand-over, which posts to the game's thread: the scene's
+    /// application belongs to this thread, and waiting on the hand-over never runs the search here.
+    /// </summary>
+    public static void Settle(Task handOver) => Assert.True(handOver.Wait(TimeSpan.FromMinutes(5)));
 
     /// <summary>The cells of the session's level that hold each kind of thing, for comparing boards at a glance.</summary>
     public static string Things()
