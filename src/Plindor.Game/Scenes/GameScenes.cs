@@ -25,6 +25,7 @@ public static class GameScenes
         .Add(GameScene.SingleChapterName, GameScene.BuildSingleChapter)
         .Add(LiftScene.Name, LiftScene.Build)
         .Add(LevelGridScene.Name, LevelGridScene.Build)
+        .Add(EditorScene.Name, EditorScene.Build)
         .Add(DebugScene.Name, DebugScene.Build);
 
     /// <summary>The templates the scenes and level files load by path.</summary>

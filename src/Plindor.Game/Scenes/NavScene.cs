@@ -305,6 +305,7 @@ public static class NavScene
         var sound = GameScenes.AddIconButton(canvas, "SoundBtn", Icons.SoundOn, "Sound", [GameAction.Sound], Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-108f, 24f), 68f);
         var quit = GameScenes.AddIconButton(canvas, "QuitBtn", Icons.Quit, "Save and quit", [], Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-24f, 24f), 68f);
         SettingsPanelView.AddGear(canvas, new Vector2(1f, 0f), new Vector2(-192f, 24f), 68f, sound);
+        MyLevelsPanel.AddToMap(canvas);
         canvas.AddComponent<NavUIManager>(nav =>
         {
             nav.quitBtn = quit;
