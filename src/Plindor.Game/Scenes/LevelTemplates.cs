@@ -181,11 +181,28 @@ public sealed class LevelTemplates
         }
         else
         {
-            var heading = Part(go, "Heading", MeshShape.Chevron, new Vector3(0.14f, 0.06f, 0.5f), Vector3.Zero, Palette.Chevron);
-            go.AddComponent<StartBeltHeading>(h => h.arrow = heading);
+            go.AddComponent<StartBeltHeading>(h => h.arrows = HeadingArrows(go));
         }
 
         return go;
+    }
+
+    /// <summary>
+    /// Two flat arrows with shafts, pointing along local -x like the belt's chevrons, one each side of
+    /// the middle, narrow enough to lie between a cargo and the belt's rails.
+    /// </summary>
+    private static GameObject HeadingArrows(GameObject belt)
+    {
+        var heading = belt.CreateChild("Heading");
+        foreach (var side in (ReadOnlySpan<float>)[StartBeltHeading.Reach, -StartBeltHeading.Reach])
+        {
+            var arrow = heading.CreateChild("Arrow");
+            arrow.Transform.LocalPosition = new Vector3(0, 0, side);
+            Part(arrow, "Shaft", MeshShape.Cube, new Vector3(0.5f, 0.04f, 0.07f), new Vector3(0.12f, 0, 0), Palette.Chevron);
+            Part(arrow, "Head", MeshShape.Triangle, new Vector3(0.28f, 0.04f, 0.16f), new Vector3(-0.25f, 0, 0), Palette.Chevron);
+        }
+
+        return heading;
     }
 
     private static GameObject BuildStartBase()
