@@ -114,3 +114,36 @@ public sealed class LineTurnHint : Component
         }
     }
 }
+
+/// <summary>
+/// Shows the way of a laid line that lies on a pad, over the pad's frame (a rotation pad's ring, an
+/// arm pad's plate), which covers the belt's own chevrons. A laid line stays on its cell, so it looks once.
+/// </summary>
+public sealed class PadLineArrow : Component
+{
+    /// <summary>The groups the builder puts rotation pads and arm pads in.</summary>
+    private static readonly string[] s_padGroups = ["rotationBtn", "roboticBtn"];
+
+    /// <summary>The arrow, a child that turns with the line.</summary>
+    public GameObject? arrow;
+
+    protected override void OnFirstFrame() => arrow?.SetActive(OnPad());
+
+    private bool OnPad()
+    {
+        var cell = MoveMath.CellOf(Transform.Position);
+        foreach (var name in s_padGroups)
+        {
+            var group = GameObject.Scene?.Find(name)?.Transform;
+            for (var i = 0; i < (group?.ChildCount ?? 0); i++)
+            {
+                if (MoveMath.CellOf(group!.GetChild(i).Position) == cell)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+}

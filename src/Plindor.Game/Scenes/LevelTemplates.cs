@@ -178,6 +178,7 @@ public sealed class LevelTemplates
                 h.turn = turn;
                 h.remove = remove;
             });
+            go.AddComponent<PadLineArrow>(a => a.arrow = PadArrow(go));
         }
         else
         {
@@ -203,6 +204,20 @@ public sealed class LevelTemplates
         }
 
         return heading;
+    }
+
+    /// <summary>
+    /// The way of a laid line drawn over a pad's frame: a disc of the belt's colour with an arrow on
+    /// it, so it reads as the belt showing through; under the arrow of the next turn. Hidden until
+    /// the line finds itself on a pad.
+    /// </summary>
+    private static GameObject PadArrow(GameObject line)
+    {
+        var arrow = Part(line, "PadArrow", MeshShape.Cylinder, new Vector3(0.56f, 0.02f, 0.56f), new Vector3(0, 0.1f, 0), Palette.Belt);
+        Part(arrow, "Shaft", MeshShape.Cube, new Vector3(0.24f, 0.02f, 0.1f), new Vector3(0.1f, 0.015f, 0), Palette.Chevron);
+        Part(arrow, "Head", MeshShape.Triangle, new Vector3(0.24f, 0.02f, 0.28f), new Vector3(-0.1f, 0.015f, 0), Palette.Chevron);
+        arrow.SetActive(false);
+        return arrow;
     }
 
     private static GameObject BuildStartBase()

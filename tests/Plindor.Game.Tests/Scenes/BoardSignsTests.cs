@@ -73,6 +73,48 @@ public sealed class BoardSignsTests
         }
     }
 
+    /// <summary>The highest top of the shapes under <paramref name="root"/>, in world height.</summary>
+    private static float TopOf(Transform root) => Shapes(root).Max(r => r.Transform.Position.Y + r.Offset.Y + (r.Size.Y / 2));
+
+    /// <summary>The shapes drawn under <paramref name="root"/>.</summary>
+    private static List<MeshRenderer> Shapes(Transform root)
+    {
+        var shapes = new List<MeshRenderer>();
+        root.GameObject.GetComponentsInChildren(shapes);
+        return [.. shapes.Where(r => r.GameObject.ActiveInHierarchy)];
+    }
+
+    [Theory]
+    // Level 31: a rotation pad on (3, 3), an arm pad on (2, 1), a plain tile on (4, 2).
+    [InlineData(3, 3, "rotationBtn")]
+    [InlineData(2, 1, "roboticBtn")]
+    [InlineData(4, 2, null)]
+    public void A_line_laid_on_a_pad_shows_its_way_over_the_pads_frame(int x, int y, string? padGroup)
+    {
+        using var host = Open(31);
+        Lay(host, x, y, Directions.LeftCode);
+        host.Step();
+        var line = host.Find("Lines").Transform.Children.Single(c => MoveMath.CellOf(c.Position) == (x, y));
+        var arrow = line.Find("PadArrow")!;
+
+        Assert.Equal(padGroup is not null, arrow.GameObject.ActiveInHierarchy);
+        if (padGroup is null)
+        {
+            return;
+        }
+
+        var pad = host.Find(padGroup).Transform.Children.Single(c => MoveMath.CellOf(c.Position) == (x, y));
+        var bottom = Shapes(arrow).Min(r => r.Transform.Position.Y + r.Offset.Y - (r.Size.Y / 2));
+        Assert.True(bottom > TopOf(pad), $"the arrow on ({x}, {y}) lies under the pad's frame");
+        Assert.True(Vector3.Distance(-arrow.Right, line.GameObject.GetComponent<Belt>()!.OutgoingDirection) < 1e-3f);
+
+        // It turns with the line.
+        host.ClickWorld(new Vector3(x, Heights.Bay, y));
+        host.Step();
+        Assert.True(Vector3.Distance(-arrow.Right, line.GameObject.GetComponent<Belt>()!.OutgoingDirection) < 1e-3f);
+        Assert.True(Vector3.Distance(-arrow.Right, new Vector3(1, 0, 0)) < 1e-3f);
+    }
+
     [Fact]
     public void A_laid_line_under_the_pointer_shows_where_the_next_click_turns_it_and_a_cross_before_it_goes()
     {
