@@ -82,7 +82,7 @@ public static class GameScene
 
         // A wide floor under the board, so the level stands on something rather than in the void.
         var floor = scene.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, Heights.Ground - 0.16f, 0);
+        floor.Transform.Position = new Vector3(0, BoardFloor.Ground - 0.05f, 0);
         LevelTemplates.Shape(floor, MeshShape.Cube, new Vector3(400f, 0.1f, 400f), Vector3.Zero, Palette.Floor);
 
         var camera = GameScenes.AddBoardCamera(scene, new Vector3(2, Heights.Bay, 2), 9f);

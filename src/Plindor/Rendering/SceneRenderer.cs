@@ -145,10 +145,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MeshShape.Cylinder => MeshKind.Cylinder,
             MeshShape.Chevron => MeshKind.Chevron,
             MeshShape.Triangle => MeshKind.Triangle,
-            MeshShape.Star => MeshKind.Star,
-            MeshShape.Diamond => MeshKind.Diamond,
             MeshShape.Cross => MeshKind.Cross,
             MeshShape.Ring => MeshKind.Ring,
+            MeshShape.Saltire => MeshKind.Saltire,
+            MeshShape.Frame => MeshKind.Frame,
+            MeshShape.Dots => MeshKind.Dots,
             _ => MeshKind.Cube,
         };
         BatchFor(mesh, materials[0].Color, mirrored).Add(model);
