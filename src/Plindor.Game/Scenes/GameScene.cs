@@ -98,7 +98,8 @@ public static class GameScene
             i.Color = Palette.Shade;
             i.Roundness = 0.5f;
         });
-        var caption = GameScenes.AddRect(top, "Caption", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(90, 64));
+        // Wide enough for a player's level's name, which stands alone: the campaign's short word leaves the number its room.
+        var caption = GameScenes.AddRect(top, "Caption", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(170, 64));
         var captionText = GameScenes.AddText(caption, "Text", "Level", 26, Palette.TextMuted);
         captionText.Align = TextAlign.Left;
         var numberRect = GameScenes.AddRect(top, "LevelNumber", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(80, 64));
