@@ -25,6 +25,7 @@ internal static class GamePanel
     {
         var panel = canvas.CreateChild("MainUIController");
         panel.AddComponent<UiRect>().Stretch();
+        panel.AddComponent<KeepsOffBoard>();
         var bar = BuildBottomBar(panel, ads);
 
         var start = GameScenes.AddButton(bar, "StartBtn", "Start", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(240, 76));

@@ -117,6 +117,7 @@ public static class HouseAdViews
             i.Color = Palette.Panel.WithAlpha(1f);
             i.Roundness = 0f;
         });
+        strip.AddComponent<KeepsOffBoard>();
 
         Tag(strip, "Ad", new Vector2(56, 30));
         var lane = GameScenes.AddRect(strip, "BannerLane", new Vector2(0, 0.5f), new Vector2(HouseBannerStrip.LaneStart, 14), new Vector2(220, 16));
