@@ -25,7 +25,8 @@ public static class HouseAdViews
     public const float BannerHeight = 150f;
 
     private const int VideoSortOrder = 900;
-    private const int BannerSortOrder = 800;
+    /// <summary>Over the game's UI and under every modal layer (popups, settings, the ad offer), whose shade dims it with the rest.</summary>
+    private const int BannerSortOrder = PopupTemplates.SortOrder - 10;
 
     public static GameObject BuildVideo(Scene scene, LocalRewardVideoAd ad)
     {
