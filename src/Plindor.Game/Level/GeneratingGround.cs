@@ -53,6 +53,9 @@ public sealed class GeneratingGround : Component
     /// <summary>Why the last build placed nothing, or none.</summary>
     public string? BuildError { get; private set; }
 
+    /// <summary>The groups the objects of the level standing now are placed under.</summary>
+    public Transform?[] Groups => [_grounds, _startPos, _cargo, _lines, _carLine, _cars, _rotationBtn, _staticLine, _robotics, _roboticBtns];
+
     protected override void OnCreate() => CreateGroups();
 
     protected override void OnFirstFrame()

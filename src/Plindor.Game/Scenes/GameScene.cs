@@ -31,6 +31,7 @@ public static class GameScene
             b.message = parts.Message;
         });
         parts.Camera.Level = () => builder.Built;
+        parts.Camera.Pieces = () => builder.Groups;
         // After the builder, so each level stands before its kept board is laid on it.
         scene.CreateObject("BoardKeeper").AddComponent<Sim.BoardKeeper>();
     }
@@ -47,6 +48,7 @@ public static class GameScene
             b.message = parts.Message;
         });
         parts.Camera.Level = () => builder.Built;
+        parts.Camera.Pieces = () => builder.Groups;
     }
 
     internal sealed record Parts(LevelTemplates Templates, LevelCamera Camera, UiText Caption, UiText LevelNumber, UiText Message);
@@ -90,7 +92,7 @@ public static class GameScene
         GameScenes.AddSun(scene);
 
         var canvas = GameScenes.AddCanvas(scene, "MainUI");
-        GameScenes.AddScriptLine(canvas);
+        GameScenes.AddScriptLine(canvas).AddComponent<KeepsOffBoard>();
         scene.CreateObject("GameStart").AddComponent<GameStart>();
         var top = GameScenes.AddRect(canvas, "LevelBadge", new Vector2(0, 0), new Vector2(24, 20), new Vector2(200, 64));
         top.AddComponent<UiImage>(i =>
@@ -98,6 +100,7 @@ public static class GameScene
             i.Color = Palette.Shade;
             i.Roundness = 0.5f;
         });
+        top.AddComponent<KeepsOffBoard>();
         // Wide enough for a player's level's name, which stands alone: the campaign's short word leaves the number its room.
         var caption = GameScenes.AddRect(top, "Caption", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(170, 64));
         var captionText = GameScenes.AddText(caption, "Text", "Level", 26, Palette.TextMuted);
@@ -108,7 +111,6 @@ public static class GameScene
 
         var ads = AdLayer.AddService(scene, banner: true);
         GamePanel.Build(canvas, ads);
-        framing.BottomLift = () => ads.ui.IsAlive() ? ads.ui!.Lift : 0f;
         scene.CreateObject("UIManager").AddComponent<UIManager>();
         PopupTemplates.AddFailureMarks(scene);
         WinCelebrationView.Add(scene);

@@ -20,6 +20,7 @@ public static class SaveNoticeView
             i.RaycastTarget = false;
         });
         GameScenes.AddText(box, "Text", SaveNotice.Message, 24, Palette.Failure);
+        box.AddComponent<KeepsOffBoard>();
         box.SetActive(false);
         return root.AddComponent<SaveNotice>(n => n.box = box);
     }
