@@ -125,7 +125,6 @@ public static class GameScene
         });
         var message = GameScenes.AddText(messageRect, "Text", "", 26, Palette.TextLight);
         messageRect.SetActive(false);
-        SaveNoticeView.Add(canvas);
         PopupTemplates.AddAllDone(GameScenes.AddCanvas(scene, "AllDoneUI", sortOrder: PopupTemplates.SortOrder));
         GameScenes.AddKeysAndTooltips(scene);
         return new Parts(templates, framing, captionText, number, message);
