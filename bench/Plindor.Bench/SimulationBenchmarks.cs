@@ -18,6 +18,9 @@ public class LargeLevelBenchmark
     public const int CargoCount = 400;
     public const int Spacing = 10;
 
+    /// <summary>The one cargo and the bay a level must have, away from the board.</summary>
+    private static readonly (int X, int Y) ParkedCargo = (-9, -8);
+
     private LevelRunner _runner = null!;
     private string _content = null!;
 
@@ -26,12 +29,12 @@ public class LargeLevelBenchmark
     {
         _content = Path.Combine(Path.GetTempPath(), "plindor-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_content);
-        var tiles = string.Join(",", Enumerable.Range(0, Side * Side).Select(i => $$"""{"X":{{i % Side}},"Y":{{i / Side}}}"""));
-        File.WriteAllText(Path.Combine(_content, "level1.json"), $$"""
-            { "chapter": [ { "level": 1, "InitStartPos": [], "ground": [{{tiles}}], "InitEndPos": [{"X":-9,"Y":-9,"Id":1}], "InitCar": [] } ] }
-            """);
-        _runner = LevelRunner.Open(_content, 0);
+        var file = Path.Combine(_content, "level1.json");
+        File.WriteAllText(file, LevelCodec.Write(Board(new LevelFileRecord(file, 0))));
+        _runner = LevelRunner.OpenFile(file, 0);
         var scene = _runner.Host.Scene;
+        // The level's own cargo waits off the board, where it would fail at once if it moved.
+        scene.Find("good" + TileKey.Of(ParkedCargo.X, ParkedCargo.Y))!.GetComponent<BeltItem>()!.goodsIsMove = false;
         var lines = scene.Find("Lines")!.Transform;
         var cargoGroup = scene.Find("Cargo")!.Transform;
         var template = PrefabManager.Instance!.line!;
@@ -73,6 +76,19 @@ public class LargeLevelBenchmark
 
     [Benchmark]
     public void Frame() => _runner.Host.App.Tick();
+
+    /// <summary>Every cell of the board a free tile; the cargos that ride it are placed by the benchmark itself.</summary>
+    private static LevelData Board(LevelRef source) => new()
+    {
+        Source = source,
+        Chapter = 0,
+        Position = 0,
+        FileName = "level1.json",
+        Level = 1,
+        Ground = [.. Enumerable.Range(0, Side * Side).Select(i => new GroundItem { X = i % Side, Y = i / Side })],
+        StartPos = [new InitStartPosItem { X = ParkedCargo.X, Y = ParkedCargo.Y, goodsId = 1 }],
+        EndPos = [new InitEndPosItem { X = -9, Y = -9, Id = 1 }],
+    };
 
     /// <summary>A loop over every cell: rows back and forth over x = 1..63, back up along x = 0.</summary>
     private static List<(int X, int Y, int Code)> Loop()

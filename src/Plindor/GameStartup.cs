@@ -2,6 +2,8 @@ using Plindor.Audio;
 using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
 using Plindor.Engine.Scenes;
+using Plindor.Game.Core;
+using Plindor.Game.Level;
 using Plindor.Game.Scenes;
 using Plindor.Launch;
 using Plindor.Window;
@@ -62,6 +64,11 @@ internal sealed class GameStartup
             Audio = basics.Audio,
             Resources = GameScenes.CreateResources(),
         });
+        if (options.LevelFile is { } file)
+        {
+            GameDates.Instance.Stage(LevelFile.Load(new LevelFileRecord(file, options.Position), app.StreamingAssetsPath, dataDir));
+        }
+
         app.OpenFirstScene(firstScene);
         app.BeginTick();
         return app;

@@ -16,7 +16,7 @@ internal static class Program
     private static int RunWindow(LaunchOptions options)
     {
         var scenes = GameScenes.Create();
-        var firstScene = options.Scene ?? scenes.Names.First();
+        var firstScene = options.Scene ?? (options.LevelFile is null ? scenes.Names.First() : GameScene.Name);
         if (scenes.IndexOf(firstScene) < 0)
         {
             Console.Error.WriteLine($"There is no scene named '{firstScene}'. Scenes: {string.Join(", ", scenes.Names)}.");

@@ -78,6 +78,28 @@ public sealed class KeyBindingsTests
         Assert.Equal([Act.RestartAll], actions);
     }
 
+    [Fact]
+    public void A_modifier_held_before_and_let_go_with_the_chord_key_in_one_frame_still_counts()
+    {
+        var input = new InputState();
+        input.SetKey(Key.Ctrl, true);
+        input.EndFrame();
+        input.PressKey(Key.Z);
+        input.SetKey(Key.Z, false);
+        input.SetKey(Key.Ctrl, false);
+
+        var actions = new List<Act>();
+        s_table.Pressed(input, actions);
+        Assert.Equal([Act.Undo], actions);
+
+        // A frame later the modifier is up and out of the chord.
+        input.EndFrame();
+        input.PressKey(Key.Z);
+        actions.Clear();
+        s_table.Pressed(input, actions);
+        Assert.Empty(actions);
+    }
+
     [Theory]
     [InlineData(Act.Restart, "R")]
     [InlineData(Act.RestartAll, "Shift+R / Delete")]

@@ -28,7 +28,9 @@ internal static class TestScenes
     public static SceneList LevelScene(int bays, Action<Scene>? extra = null) =>
         new SceneList().Add(Level, scene =>
         {
-            scene.CreateObject("GameManager").AddComponent<GameManager>();
+            var managers = scene.CreateObject("GameManager");
+            managers.AddComponent<GameManager>();
+            managers.AddComponent<ProgressRecorder>();
             scene.CreateObject("BeltManager").AddComponent<BeltManager>();
             scene.CreateObject("PrefabManager").AddComponent<PrefabManager>();
             var carLines = scene.CreateObject("CarLines");

@@ -51,9 +51,8 @@ public sealed class GameCommandLineTests
         { ["play", "--level", "1", "--lines", "2,1,-1"], "'2,1,-1' is not a line" },
         { ["play", "--level", "1", "--level-file", "level1.json", "--position", "0"], "Give either --level or --level-file, not both" },
         { ["play", "--lines", "2,1,1"], "Give --level N, or --level-file FILE with --position P" },
-        { ["play", "--level-file", "level1.json"], "--level-file needs --position P" },
+        { ["play", "--level-file", "level1.json"], "--level-file of a chapter file needs --position P" },
         { ["play", "--level", "1", "--position", "0"], "--position goes with --level-file only" },
-        { ["play", "--level-file", "levels.json", "--position", "0"], "'levels.json' is not a chapter file name" },
         { ["play", "--level"], "The option --level needs a value (N)" },
         { ["verify", "--content", "/no/such/folder"], "The folder '/no/such/folder' given to --content does not exist" },
         { ["verify", "--content", ".", "--content", "."], "The option --content is given more than once" },
@@ -61,6 +60,16 @@ public sealed class GameCommandLineTests
         { ["solve", "--write", "yes"], "There is no argument 'yes' for solve" },
         { ["solve", "--level", "34"], "--level needs a level number from 1 to 33, not '34'" },
         { ["solve", "--content", "/no/such/folder"], "The folder '/no/such/folder' given to --content does not exist" },
+        { ["level"], "level needs a command: export or import." },
+        { ["level", "share"], "There is no command 'share' for level" },
+        { ["level", "--position", "1"], "There is no option '--position' for level" },
+        { ["level", "export"], "level export needs the FILE of the level to share" },
+        { ["level", "export", "level2.json"], "level export of a chapter file needs --position P" },
+        { ["level", "export", "a.json", "b.json"], "There is no argument 'b.json' for level export" },
+        { ["level", "export", "a.json", "--position", "-1"], "--position needs a record position from 0 up, not '-1'" },
+        { ["level", "import"], "level import needs the CODE of the level to keep" },
+        { ["level", "import", "PL1-A", "--position", "0"], "There is no option '--position' for level import" },
+        { ["level", "import", "PL1-A", "--data"], "The option --data needs a value (DIR)" },
     };
 
     [Theory]
@@ -83,6 +92,9 @@ public sealed class GameCommandLineTests
     [InlineData("play --help")]
     [InlineData("verify --help")]
     [InlineData("solve --help")]
+    [InlineData("level --help")]
+    [InlineData("level export --help")]
+    [InlineData("level import PL1-A -h")]
     [InlineData("--frames ten --help")]
     [InlineData("play --level 99 -?")]
     public void Help_prints_the_usage_on_standard_output_and_runs_nothing(string args)

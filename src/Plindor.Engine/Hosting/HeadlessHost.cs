@@ -119,6 +119,33 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses and releases a pointer button where the pointer is, both before one frame, as a tap shorter than a frame arrives.</summary>
+    public void Tap(PointerButton button = PointerButton.Primary)
+    {
+        App.Input.SetButton(button, true);
+        App.Input.SetButton(button, false);
+        Step();
+    }
+
+    /// <summary>
+    /// Presses keys in turn and lets them go in the opposite turn, all before one frame, as the
+    /// keyboard's queue hands in a chord typed quicker than a frame.
+    /// </summary>
+    public void TapKeys(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            App.Input.PressKey(key);
+        }
+
+        for (var i = keys.Length - 1; i >= 0; i--)
+        {
+            App.Input.SetKey(keys[i], false);
+        }
+
+        Step();
+    }
+
     /// <summary>Presses keys together for one frame, then lets them go for one: "Shift+R" is PressKeys(Key.Shift, Key.R).</summary>
     public void PressKeys(params Key[] keys)
     {
@@ -139,6 +166,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Clicks the UI element of that name at the middle of its rectangle.</summary>
     public void Click(string uiName)
     {
+        PointerAtMiddle(uiName);
+        Press();
+    }
+
+    /// <summary>Taps the UI element of that name at the middle of its rectangle: press and release before one frame.</summary>
+    public void Tap(string uiName)
+    {
+        PointerAtMiddle(uiName);
+        Tap();
+    }
+
+    private void PointerAtMiddle(string uiName)
+    {
         var go = Find(uiName);
         if (go.GetComponent<UiRect>() is null)
         {
@@ -147,7 +187,6 @@ public sealed class HeadlessHost : IDisposable
 
         var r = App.Ui.RectOf(go);
         PointerAt(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
-        Press();
     }
 
     /// <summary>Clicks a world point through the camera.</summary>

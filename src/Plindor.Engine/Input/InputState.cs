@@ -29,6 +29,8 @@ public enum Key
 /// <summary>
 /// What the pointer and keyboard did, as seen at the start of one frame: position in window
 /// pixels, buttons held, and the presses and releases that happened since the previous frame.
+/// A press and its release may both fall between two frames (a quick tap, or a drawn frame that
+/// ran no tick); the frame then sees both, and only that frame does.
 /// </summary>
 public sealed class InputState
 {
@@ -37,6 +39,7 @@ public sealed class InputState
     private readonly bool[] _up = new bool[2];
     private readonly HashSet<Key> _keysDown = [];
     private readonly HashSet<Key> _keysHeld = [];
+    private readonly HashSet<Key> _keysUp = [];
     private readonly List<char> _typed = [];
 
     public Vector2 PointerPosition { get; private set; }
@@ -60,12 +63,18 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _keysHeld.Contains(key);
 
+    /// <summary>Whether the key was let go since the previous frame.</summary>
+    public bool GetKeyUp(Key key) => _keysUp.Contains(key);
+
     /// <summary>The keys pressed since the previous frame.</summary>
     public IReadOnlyCollection<Key> KeysPressed => _keysDown;
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
 
-    /// <summary>Sets a button's held state; a change counts as a press or release in the coming frame.</summary>
+    /// <summary>
+    /// Sets a button's held state; a change counts as a press or release in the coming frame. A
+    /// press and release given in turn before the frame both count: the frame sees a click.
+    /// </summary>
     public void SetButton(PointerButton button, bool held)
     {
         var i = (int)button;
@@ -81,16 +90,27 @@ public sealed class InputState
         _held[i] = held;
     }
 
+    /// <summary>Sets a key's held state; a change counts as a press or release in the coming frame.</summary>
     public void SetKey(Key key, bool held)
     {
         if (held && _keysHeld.Add(key))
         {
             _keysDown.Add(key);
         }
-        else if (!held)
+        else if (!held && _keysHeld.Remove(key))
         {
-            _keysHeld.Remove(key);
+            _keysUp.Add(key);
         }
+    }
+
+    /// <summary>
+    /// A press the keyboard reported as such: it counts in the coming frame even when the key was
+    /// held at the previous one, as it was let go and pressed again in between.
+    /// </summary>
+    public void PressKey(Key key)
+    {
+        _keysHeld.Add(key);
+        _keysDown.Add(key);
     }
 
     public void AddScroll(float notches) => Scroll += notches;
@@ -104,6 +124,7 @@ public sealed class InputState
         Array.Clear(_down);
         Array.Clear(_up);
         _keysDown.Clear();
+        _keysUp.Clear();
         _typed.Clear();
         Scroll = 0;
     }

@@ -23,7 +23,8 @@ public sealed class KeyChord
 
     /// <summary>
     /// Whether the chord's key was pressed this frame with every held key down. A held key that was
-    /// pressed and let go within the same frame (a quick synthetic chord) still counts.
+    /// pressed or let go within the same frame still counts: in a quick chord the keys may go down
+    /// and up between two frames, and which came first is not known, so the chord is taken.
     /// </summary>
     public bool IsPressed(InputState input)
     {
@@ -34,7 +35,7 @@ public sealed class KeyChord
 
         foreach (var held in Held)
         {
-            if (!input.GetKey(held) && !input.GetKeyDown(held))
+            if (!input.GetKey(held) && !input.GetKeyDown(held) && !input.GetKeyUp(held))
             {
                 return false;
             }

@@ -124,42 +124,64 @@ public sealed class UiSystem
             }
         }
 
-        if (input.GetPointerButtonDown(PointerButton.Primary))
+        var down = input.GetPointerButtonDown(PointerButton.Primary);
+        var up = input.GetPointerButtonUp(PointerButton.Primary);
+        // Both edges since the last frame: held now, the old press ended before a new one began;
+        // let go now, the press came first and the two make a click.
+        if (down && up && input.GetPointerButton(PointerButton.Primary))
         {
-            _pressed = hovered;
-            if (_pressed is not null)
-            {
-                _pressed.IsPressed = true;
-            }
-
-            _dragged = hit is null ? null : FindUp<UiSlider>(hit);
-            Focused = hit is not null && FindUp<UiInputField>(hit) is { Interactable: true } field ? field : null;
+            Release(hovered);
+            up = false;
         }
 
-        if (_dragged is not null && input.GetPointerButton(PointerButton.Primary) && _dragged.IsAlive())
+        if (down)
+        {
+            Press(hit, hovered);
+        }
+
+        // A tap on a slider sets it too, though the button is already up again.
+        if (_dragged is not null && (down || input.GetPointerButton(PointerButton.Primary)) && _dragged.IsAlive())
         {
             var r = RectOf(_dragged.GameObject);
             var t = r.Width <= 0 ? 0 : Math.Clamp((input.PointerPosition.X - r.X) / r.Width, 0f, 1f);
             _dragged.Value = _dragged.Min + ((_dragged.Max - _dragged.Min) * t);
         }
 
-        if (input.GetPointerButtonUp(PointerButton.Primary))
+        if (up)
         {
-            var pressed = _pressed;
-            _pressed = null;
-            _dragged = null;
-            if (pressed is not null)
-            {
-                pressed.IsPressed = false;
-                if (pressed == hovered && pressed.IsAlive())
-                {
-                    pressed.Click();
-                }
-            }
+            Release(hovered);
         }
 
         Type(input);
         return hit is not null;
+    }
+
+    private void Press(GameObject? hit, UiButton? hovered)
+    {
+        _pressed = hovered;
+        if (_pressed is not null)
+        {
+            _pressed.IsPressed = true;
+        }
+
+        _dragged = hit is null ? null : FindUp<UiSlider>(hit);
+        Focused = hit is not null && FindUp<UiInputField>(hit) is { Interactable: true } field ? field : null;
+    }
+
+    /// <summary>A release over the button that took the press clicks it.</summary>
+    private void Release(UiButton? hovered)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        _dragged = null;
+        if (pressed is not null)
+        {
+            pressed.IsPressed = false;
+            if (pressed == hovered && pressed.IsAlive())
+            {
+                pressed.Click();
+            }
+        }
     }
 
     internal void Reset()

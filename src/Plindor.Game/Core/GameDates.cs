@@ -42,13 +42,38 @@ public sealed class GameDates
     /// <summary>The overall number of the level being played, from 1.</summary>
     public int currentLevel { get; set; }
 
+    /// <summary>
+    /// A level to play instead of the campaign's <see cref="currentLevel"/> (a player's level, a
+    /// test play, a tool's level file), as it was read: the game scene builds its value as it
+    /// stands, or says why it could not be read. None plays the campaign.
+    /// </summary>
+    public LevelLoad? Staged { get; private set; }
+
+    /// <summary>Chooses <paramref name="load"/> for the game scene in place of the campaign.</summary>
+    public void Stage(LevelLoad load) => Staged = load;
+
     public int TotalLevels { get; set; } = 33;
 
     /// <summary>The highest level number the player has completed.</summary>
     public int FinishLevel { get; set; } = DefaultFinishLevel;
 
+    /// <summary>
+    /// The player comes back: progress was stored by an earlier start of the game, or the player
+    /// said so in the first-run choice. A first-time player is greeted as one, however many levels
+    /// they win in their first start.
+    /// </summary>
+    public bool PlayedBefore { get; set; }
+
     /// <summary>Background music muted; lives in memory only.</summary>
     public bool IsMute { get; set; }
+
+    /// <summary>Chooses campaign level <paramref name="number"/> for the game scene, in place of any staged level.</summary>
+    public void PlayCampaign(int number)
+    {
+        Staged = null;
+        currentLevel = number;
+        (chapter, level) = LevelMap.Locate(number);
+    }
 
     /// <summary>Stores <see cref="FinishLevel"/> and writes the settings to disk.</summary>
     public void SaveData()
@@ -60,6 +85,7 @@ public sealed class GameDates
 
     private void LoadData()
     {
+        PlayedBefore = Application.Current.Settings.HasKey(FinishLevelKey);
         var stored = Application.Current.Settings.Get(FinishLevelSetting);
         FinishLevel = stored;
         // Level numbers start at 1: with nothing done yet, the scene opens the first level.

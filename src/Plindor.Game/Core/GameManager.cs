@@ -3,7 +3,8 @@ using Plindor.Engine.Core;
 namespace Plindor.Game.Core;
 
 /// <summary>
-/// Decides the result of a run from the belts' reports and raises the level-wide events.
+/// Decides the result of a run from the belts' reports and raises the level-wide events. It only
+/// decides: what a win means for the player's progress is kept by the listeners of <see cref="runWon"/>.
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
@@ -21,6 +22,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>A bay accepted a cargo; raised before the result is decided.</summary>
     public readonly Signal<CargoDelivery> cargoDelivered = new();
+
+    /// <summary>Every bay is filled (and the arms' count is right): raised before <see cref="gameStatusEvent"/>, for the listeners that keep progress.</summary>
+    public readonly Signal<RunWon> runWon = new();
 
     /// <summary>The run came back to a state it was in before, with nothing delivered since: it will never end.</summary>
     public readonly Signal runLoopsEvent = new();
@@ -56,9 +60,6 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>Game ticks the belts have carried in this run, up to its result; cleared by <see cref="Init"/>.</summary>
     public int RunTicks { get; private set; }
-
-    /// <summary>This run's win, already kept among the player's bests; none before a win; cleared by <see cref="Init"/>.</summary>
-    public LevelWin? Win { get; private set; }
 
     /// <summary>Records where and why the run went wrong, before the failure is reported.</summary>
     public void NoteFailure((int X, int Y) cell, FailureReason reason) =>
@@ -110,9 +111,8 @@ public sealed class GameManager : Singleton<GameManager>
             }
             else
             {
-                RecordWin();
+                ReportWin();
                 Decide(gameStatus);
-                SetFinishLevel();
             }
         }
 
@@ -149,7 +149,6 @@ public sealed class GameManager : Singleton<GameManager>
         RunLoops = false;
         IsDecided = false;
         RunTicks = 0;
-        Win = null;
     }
 
     public void AddUpdateLevelEventListener(Action<int> listener) => updateLevelEvent.Add(listener);
@@ -164,32 +163,15 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    /// <summary>Keeps the win among the bests before the popup that tells it is shown; a run wins once.</summary>
-    private void RecordWin()
+    /// <summary>
+    /// Tells the win to those who keep progress, before the popup that shows it: at every report
+    /// that finds each bay filled, as progress has always been stored then, even after the result.
+    /// </summary>
+    private void ReportWin()
     {
-        if (IsDecided)
-        {
-            return;
-        }
-
-        var level = GameDates.Instance.currentLevel;
         var lines = GameObject.Scene?.Find("Lines") is { } group
             ? group.Transform.Children.Count(c => c.GameObject.IsAlive() && !c.GameObject.IsDestroyPending)
             : 0;
-        var seconds = RunTicks / (double)FrameTime.TicksPerSecond;
-        var bests = LevelBests.Instance;
-        var before = bests.Of(level);
-        Win = new LevelWin(level, lines, seconds, before, bests.ReportWin(level, lines, seconds));
-    }
-
-    private static void SetFinishLevel()
-    {
-        var dates = GameDates.Instance;
-        if (dates.currentLevel >= dates.FinishLevel)
-        {
-            dates.FinishLevel = dates.currentLevel;
-        }
-
-        dates.SaveData();
+        runWon.Raise(new RunWon(lines, RunTicks / (double)FrameTime.TicksPerSecond));
     }
 }

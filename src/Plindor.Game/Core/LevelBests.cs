@@ -1,4 +1,3 @@
-using System.Globalization;
 using Plindor.Engine.Core;
 using Plindor.Game.Level;
 
@@ -33,15 +32,21 @@ public sealed class LevelBests
     /// <summary>The bests of the current application, read from its settings.</summary>
     public static LevelBests Instance => Application.Current.GetLocal(static () => new LevelBests());
 
-    /// <summary>The best of level <paramref name="level"/>, or none before its first win.</summary>
-    public LevelBest? Of(int level)
+    /// <summary>The best of campaign level <paramref name="level"/>, or none before its first win.</summary>
+    public LevelBest? Of(int level) => Of(LevelRef.Campaign(level));
+
+    /// <summary>The best of <paramref name="level"/>, or none before its first win or for a level whose plays are kept nowhere.</summary>
+    public LevelBest? Of(LevelRef level)
     {
+        if (KeyOf(level) is not { } key)
+        {
+            return null;
+        }
+
         var settings = Application.Current.Settings;
-        var lines = settings.GetInt(LinesKey(level), -1);
-        var ticks = settings.GetInt(TicksKey(level), -1);
-        return IsLevel(level) && lines >= 0 && ticks is >= 0 and <= MostTicks
-            ? new LevelBest(lines, ticks)
-            : null;
+        var lines = settings.GetInt(LinesKeyPrefix + key, -1);
+        var ticks = settings.GetInt(TicksKeyPrefix + key, -1);
+        return lines >= 0 && ticks is >= 0 and <= MostTicks ? new LevelBest(lines, ticks) : null;
     }
 
     /// <summary>
@@ -49,10 +54,10 @@ public sealed class LevelBests
     /// <paramref name="seconds"/> of game time; each best it beats is stored at once. A level
     /// number outside the game or a negative count improves nothing.
     /// </summary>
-    public BestReport ReportWin(int level, int lines, double seconds)
+    public BestReport ReportWin(LevelRef level, int lines, double seconds)
     {
         var ticks = (long)Math.Round(seconds * FrameTime.TicksPerSecond);
-        if (!IsLevel(level) || lines < 0 || ticks is < 0 or > MostTicks)
+        if (KeyOf(level) is not { } key || lines < 0 || ticks is < 0 or > MostTicks)
         {
             return default;
         }
@@ -65,8 +70,8 @@ public sealed class LevelBests
         }
 
         var settings = Application.Current.Settings;
-        settings.SetInt(LinesKey(level), report.FewerLines ? lines : best!.Lines);
-        settings.SetInt(TicksKey(level), report.Faster ? (int)ticks : best!.Ticks);
+        settings.SetInt(LinesKeyPrefix + key, report.FewerLines ? lines : best!.Lines);
+        settings.SetInt(TicksKeyPrefix + key, report.Faster ? (int)ticks : best!.Ticks);
         settings.Flush();
         return report;
     }
@@ -74,20 +79,19 @@ public sealed class LevelBests
     /// <summary>Level <paramref name="level"/> has been won with no more lines than its par; never for a level without a par.</summary>
     public bool AtPar(int level) => Of(level) is { } best && ParFile.ParOf(level) is { } par && best.Lines <= par;
 
-    /// <summary>Forgets every level's best (a reset of the progress); the caller saves the settings.</summary>
+    /// <summary>Forgets every campaign level's best (a reset of the progress); the player's own levels keep theirs. The caller saves the settings.</summary>
     public void Clear()
     {
         var settings = Application.Current.Settings;
         for (var level = 1; level <= LevelMap.LastLevel; level++)
         {
-            settings.DeleteKey(LinesKey(level));
-            settings.DeleteKey(TicksKey(level));
+            var key = LevelRef.Campaign(level).Key!;
+            settings.DeleteKey(LinesKeyPrefix + key);
+            settings.DeleteKey(TicksKeyPrefix + key);
         }
     }
 
-    private static bool IsLevel(int level) => level >= 1 && level <= GameDates.Instance.TotalLevels;
-
-    private static string LinesKey(int level) => LinesKeyPrefix + level.ToString(CultureInfo.InvariantCulture);
-
-    private static string TicksKey(int level) => TicksKeyPrefix + level.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The level's part of the keys; none for a campaign number past the game's levels or a level kept nowhere.</summary>
+    private static string? KeyOf(LevelRef level) =>
+        level.CampaignNumber is { } number && number > GameDates.Instance.TotalLevels ? null : level.Key;
 }

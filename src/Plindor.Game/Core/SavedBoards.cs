@@ -7,8 +7,8 @@ namespace Plindor.Game.Core;
 /// <summary>
 /// The lines the player has laid in each level, kept in the settings beside the progress, so a
 /// save is as safe as theirs (a new file flushed and renamed over the old). A level's board is its
-/// number of lines under "Board" + level and one whole number per line under "Board" + level +
-/// "_" + index, holding the tile and the direction code. A stored board that is damaged is
+/// number of lines under "Board" + the level's key (a campaign level's number) and one whole
+/// number per line under "Board" + key + "_" + index, holding the tile and the direction code. A stored board that is damaged is
 /// dropped with a warning, from the file too; none is stored for an empty board.
 /// </summary>
 public sealed class SavedBoards
@@ -24,16 +24,19 @@ public sealed class SavedBoards
     /// <summary>The stored boards of the current application, read from its settings.</summary>
     public static SavedBoards Instance => Application.Current.GetLocal(static () => new SavedBoards());
 
-    /// <summary>The board stored for level <paramref name="level"/>, in the order it was stored; empty when none is stored or it was damaged (then it is dropped).</summary>
-    public IReadOnlyList<LineOrder> Of(int level)
+    /// <summary>The board stored for campaign level <paramref name="level"/>.</summary>
+    public IReadOnlyList<LineOrder> Of(int level) => Of(LevelRef.Campaign(level));
+
+    /// <summary>The board stored for <paramref name="level"/>, in the order it was stored; empty when none is stored or it was damaged (then it is dropped).</summary>
+    public IReadOnlyList<LineOrder> Of(LevelRef level)
     {
         var settings = Application.Current.Settings;
-        if (!IsLevel(level) || !settings.HasKey(CountKey(level)))
+        if (KeyOf(level) is not { } key || !settings.HasKey(CountKey(key)))
         {
             return [];
         }
 
-        var count = settings.GetInt(CountKey(level));
+        var count = settings.GetInt(CountKey(key));
         if (count is < 1 or > LevelBounds.MaxTiles)
         {
             return Drop(level, $"it holds {count.ToString(CultureInfo.InvariantCulture)} lines");
@@ -42,10 +45,10 @@ public sealed class SavedBoards
         var lines = new List<LineOrder>(count);
         for (var i = 0; i < count; i++)
         {
-            var key = LineKey(level, i);
-            if (!settings.HasKey(key) || Unpack(settings.GetInt(key)) is not { } line)
+            var lineKey = LineKey(key, i);
+            if (!settings.HasKey(lineKey) || Unpack(settings.GetInt(lineKey)) is not { } line)
             {
-                return Drop(level, $"line {i.ToString(CultureInfo.InvariantCulture)} is {(settings.HasKey(key) ? "not a tile and a direction" : "missing")}");
+                return Drop(level, $"line {i.ToString(CultureInfo.InvariantCulture)} is {(settings.HasKey(lineKey) ? "not a tile and a direction" : "missing")}");
             }
 
             if (lines.Exists(l => l.X == line.X && l.Y == line.Y))
@@ -59,37 +62,44 @@ public sealed class SavedBoards
         return lines;
     }
 
-    /// <summary>Keeps <paramref name="board"/> as the board of level <paramref name="level"/> in the settings; <see cref="Engine.Platform.SettingsStore.Flush"/> writes it. A level number outside the game keeps nothing.</summary>
-    public void Store(int level, IReadOnlyList<LineOrder> board)
+    /// <summary>
+    /// Keeps <paramref name="board"/> as the board of <paramref name="level"/> in the settings;
+    /// <see cref="Engine.Platform.SettingsStore.Flush"/> writes it. A campaign number outside the
+    /// game, or a level kept nowhere, keeps nothing.
+    /// </summary>
+    public void Store(LevelRef level, IReadOnlyList<LineOrder> board)
     {
-        if (!IsLevel(level))
+        if (KeyOf(level) is not { } key)
         {
             return;
         }
 
         var settings = Application.Current.Settings;
-        var before = settings.HasKey(CountKey(level)) ? Math.Clamp(settings.GetInt(CountKey(level)), 0, LevelBounds.MaxTiles) : 0;
+        var before = settings.HasKey(CountKey(key)) ? Math.Clamp(settings.GetInt(CountKey(key)), 0, LevelBounds.MaxTiles) : 0;
         var kept = Math.Min(board.Count, LevelBounds.MaxTiles);
         for (var i = kept; i < before; i++)
         {
-            settings.DeleteKey(LineKey(level, i));
+            settings.DeleteKey(LineKey(key, i));
         }
 
         if (kept == 0)
         {
-            settings.DeleteKey(CountKey(level));
+            settings.DeleteKey(CountKey(key));
             return;
         }
 
-        settings.SetInt(CountKey(level), kept);
+        settings.SetInt(CountKey(key), kept);
         for (var i = 0; i < kept; i++)
         {
-            settings.SetInt(LineKey(level, i), Pack(board[i]));
+            settings.SetInt(LineKey(key, i), Pack(board[i]));
         }
     }
 
-    /// <summary>Forgets the board of level <paramref name="level"/>.</summary>
-    public void Forget(int level) => Store(level, []);
+    /// <summary>Forgets the board of <paramref name="level"/>.</summary>
+    public void Forget(LevelRef level) => Store(level, []);
+
+    /// <summary>Forgets the board of campaign level <paramref name="level"/>.</summary>
+    public void Forget(int level) => Forget(LevelRef.Campaign(level));
 
     /// <summary>The tile and direction of a line in one whole number: direction in the lowest two bits, then Y, then X, each from the lowest coordinate.</summary>
     public static int Pack(LineOrder line) =>
@@ -108,18 +118,19 @@ public sealed class SavedBoards
         return new LineOrder((cell / Span) + LevelBounds.MinCoordinate, (cell % Span) + LevelBounds.MinCoordinate, direction);
     }
 
-    private IReadOnlyList<LineOrder> Drop(int level, string reason)
+    private IReadOnlyList<LineOrder> Drop(LevelRef level, string reason)
     {
-        Application.Current.Log.Warning($"The stored board of level {level.ToString(CultureInfo.InvariantCulture)} is damaged ({reason}); it is dropped.");
+        Application.Current.Log.Warning($"The stored board of {level} is damaged ({reason}); it is dropped.");
         Forget(level);
         Application.Current.Settings.Flush();
         return [];
     }
 
-    private static bool IsLevel(int level) => level >= 1 && level <= GameDates.Instance.TotalLevels;
+    /// <summary>The level's part of the keys; none for a campaign number past the game's levels or a level kept nowhere.</summary>
+    private static string? KeyOf(LevelRef level) =>
+        level.CampaignNumber is { } number && number > GameDates.Instance.TotalLevels ? null : level.Key;
 
-    private static string CountKey(int level) => KeyPrefix + level.ToString(CultureInfo.InvariantCulture);
+    private static string CountKey(string key) => KeyPrefix + key;
 
-    private static string LineKey(int level, int index) =>
-        KeyPrefix + level.ToString(CultureInfo.InvariantCulture) + "_" + index.ToString(CultureInfo.InvariantCulture);
+    private static string LineKey(string key, int index) => KeyPrefix + key + "_" + index.ToString(CultureInfo.InvariantCulture);
 }

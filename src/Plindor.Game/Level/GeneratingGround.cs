@@ -27,6 +27,9 @@ public sealed class GeneratingGround : Component
     /// <summary>Shows the number of the level being played.</summary>
     public UiText? tmpUGui;
 
+    /// <summary>The word before the number ("Level"); a level of the player's own shows its name there instead.</summary>
+    public UiText? caption;
+
     /// <summary>Tells the player why no level stands (bad level data, or every level done); hidden otherwise.</summary>
     public UiText? message;
 
@@ -44,25 +47,100 @@ public sealed class GeneratingGround : Component
     private readonly Dictionary<int, List<StaticLine>> _staticLines = [];
     private readonly Dictionary<int, List<Drawing>> _drawings = [];
 
-    /// <summary>The record built last, or none when the last build failed or was past the last level.</summary>
+    /// <summary>The level built last, or none when the last build failed or was past the last level.</summary>
     public LevelData? Built { get; private set; }
 
     /// <summary>Why the last build placed nothing, or none.</summary>
     public string? BuildError { get; private set; }
+
+    /// <summary>The groups the objects of the level standing now are placed under.</summary>
+    public Transform?[] Groups => [_grounds, _startPos, _cargo, _lines, _carLine, _cars, _rotationBtn, _staticLine, _robotics, _roboticBtns];
 
     protected override void OnCreate() => CreateGroups();
 
     protected override void OnFirstFrame()
     {
         var dates = GameDates.Instance;
-        Init(dates.level, dates.chapter);
+        if (dates.Staged is { Level: { } staged })
+        {
+            Build(staged);
+        }
+        else if (dates.Staged is { Error: { } error })
+        {
+            Refuse(error, "The level cannot be built: ");
+        }
+        else
+        {
+            Init(dates.level, dates.chapter);
+        }
+
         GameManager.Instance?.updateLevelEvent.Add(Destroy);
     }
 
     protected override void OnDestroyed() => GameManager.Instance?.updateLevelEvent.Remove(Destroy);
 
-    /// <summary>The next-level step: tear the level down and build level <paramref name="i"/> in its place.</summary>
+    /// <summary>The next-level step: tear the level down and build campaign level <paramref name="i"/> in its place.</summary>
     public void Destroy(int i)
+    {
+        TearDown();
+        var dates = GameDates.Instance;
+        dates.PlayCampaign(i);
+        Init(dates.level, dates.chapter);
+    }
+
+    /// <summary>Builds <paramref name="level"/> as it stands, in place of the level standing now.</summary>
+    public void Build(LevelData level)
+    {
+        if (Built is not null || BuildError is not null)
+        {
+            TearDown();
+        }
+
+        Built = null;
+        BuildError = null;
+        Place(level);
+        Built = level;
+        ShowMessage(null);
+        SetRules(level);
+        switch (level.Source)
+        {
+            case CampaignLevel campaign:
+                ShowBadge(CampaignCaption, campaign.Number.ToString(CultureInfo.InvariantCulture));
+                break;
+            case LevelFileRecord file when level.Name is null:
+                // A record of a file a tool was given: the file and the position say which.
+                ShowBadge(BadgeName(Path.GetFileNameWithoutExtension(file.Path)), file.Position.ToString(CultureInfo.InvariantCulture));
+                break;
+            default:
+                ShowBadge(BadgeName(level.Name), "");
+                break;
+        }
+    }
+
+    private const string CampaignCaption = "Level";
+
+    /// <summary>Names longer than this are cut short on the badge.</summary>
+    private const int MostBadgeLetters = 11;
+
+    private static string BadgeName(string? name) =>
+        string.IsNullOrWhiteSpace(name) ? "Your level"
+        : name.Length <= MostBadgeLetters ? name
+        : name[..(MostBadgeLetters - 1)].TrimEnd() + "…";
+
+    private void ShowBadge(string word, string number)
+    {
+        if (caption is not null)
+        {
+            caption.Text = word;
+        }
+
+        if (tmpUGui is not null)
+        {
+            tmpUGui.Text = number;
+        }
+    }
+
+    private void TearDown()
     {
         foreach (var group in new[] { _lines, _grounds, _startPos, _cargo, _carLine, _cars, _rotationBtn, _staticLine, _robotics, _roboticBtns })
         {
@@ -75,9 +153,6 @@ public sealed class GeneratingGround : Component
 
         GameManager.Instance?.Init();
         CreateGroups();
-        var dates = GameDates.Instance;
-        (dates.chapter, dates.level) = LevelMap.Locate(i);
-        Init(dates.level, dates.chapter);
     }
 
     private void CreateGroups()
@@ -108,35 +183,49 @@ public sealed class GeneratingGround : Component
         }
         else
         {
-            var load = LevelFile.Load(App.StreamingAssetsPath, chapter, level);
+            var load = LevelFile.Load(App.StreamingAssetsPath, chapter, level, LevelRef.Campaign(dates.currentLevel));
             if (load.Level is { } data)
             {
-                Build(data);
+                Place(data);
                 Built = data;
                 ShowMessage(null);
             }
             else
             {
-                BuildError = load.Error;
-                Log.Error("Level " + dates.currentLevel.ToString(CultureInfo.InvariantCulture) + " cannot be built: " + load.Error);
-                ShowMessage("This level cannot be built: " + load.Error);
+                Refuse(load.Error!, "Level " + dates.currentLevel.ToString(CultureInfo.InvariantCulture) + " cannot be built: ");
             }
 
-            if (GameManager.Instance is { } game)
+            if (Built is not null)
             {
-                game.isJiXieBi = Built?.ArmRule ?? chapter == 2;
+                SetRules(Built);
+            }
+            else if (GameManager.Instance is { } game)
+            {
+                game.isJiXieBi = chapter == 2;
             }
         }
 
-        if (tmpUGui is not null)
-        {
-            tmpUGui.Text = dates.currentLevel.ToString(CultureInfo.InvariantCulture);
-        }
+        ShowBadge(CampaignCaption, dates.currentLevel.ToString(CultureInfo.InvariantCulture));
     }
 
     private void ShowMessage(string? text) => BuildMessage.Show(message, text);
 
-    private void Build(LevelData data)
+    private void Refuse(string error, string logPrefix)
+    {
+        BuildError = error;
+        Log.Error(logPrefix + error);
+        ShowMessage("This level cannot be built: " + error);
+    }
+
+    private static void SetRules(LevelData level)
+    {
+        if (GameManager.Instance is { } game)
+        {
+            game.isJiXieBi = level.ArmRule;
+        }
+    }
+
+    private void Place(LevelData data)
     {
         foreach (var item in data.Ground)
         {

@@ -33,6 +33,9 @@ public sealed class GeneratingGroundChapter2 : Component
 
     public LevelData? Built { get; private set; }
 
+    /// <summary>The groups the objects of the level standing now are placed under.</summary>
+    public Transform?[] Groups => [_grounds, _startPos, _cargo, _lines, _carLine, _cars];
+
     protected override void OnCreate() => CreateGroups();
 
     protected override void OnFirstFrame()
@@ -77,7 +80,7 @@ public sealed class GeneratingGroundChapter2 : Component
         var read = LevelFile.ReadText(App.StreamingAssetsPath + "/" + fileName, fileName);
         _jsonText = read.Text ?? "";
         var load = read.Error is null
-            ? LevelFile.Parse(_jsonText, fileName, chapter: 0, level)
+            ? LevelCodec.Read(_jsonText, fileName, chapter: 0, level, new LevelFileRecord(App.StreamingAssetsPath + "/" + fileName, level))
             : new LevelLoad(null, read.Error);
         if (load.Level is not { } data)
         {

@@ -14,6 +14,12 @@ public sealed class IdSymbol : Component
     /// <summary>The disc under a bay's symbol, which takes the colour of the cargo the bay waits for.</summary>
     public const string BayPlateName = "SymbolPlate";
 
+    /// <summary>
+    /// The number that marks an id outside the colour table in place of a symbol. It is all that tells
+    /// such ids apart, colour included, so it has no <see cref="IdSymbol"/> and stays when symbols are hidden.
+    /// </summary>
+    public const string NumberName = "Number";
+
     /// <summary>The player's choice, kept between starts: 1 shows the symbols, 0 hides them.</summary>
     public static readonly IntSetting ShownSetting = new("Symbols", 1, 0, 1);
 

@@ -4,8 +4,9 @@ namespace Plindor.Game.Level;
 
 /// <summary>
 /// What a parsed level record must hold to be a level at all, checked before anything is placed:
-/// a board of sane size, at least one cargo and one bay and no more bays than cargos, every
-/// colour id in the table, and no two objects of one layer on a cell.
+/// a board of sane size, at least one cargo and one bay and no more bays than cargos, and no two
+/// objects of one layer on a cell. Any id will do: one outside the colour table plays in the
+/// template's colour.
 /// </summary>
 internal static class LevelBounds
 {
@@ -32,7 +33,7 @@ internal static class LevelBounds
 
     private sealed record Kind(string Key, string Name, int Max, Layers Layers);
 
-    private readonly record struct Item(int X, int Y, string? ColourKey, int Colour);
+    private readonly record struct Item(int X, int Y);
 
     private static readonly Kind s_ground = new("ground", "ground tile", MaxTiles, Layers.Floor);
     private static readonly Kind s_start = new("InitStartPos", "start belt", MaxCargos, Layers.Floor);
@@ -51,21 +52,21 @@ internal static class LevelBounds
     {
         var lists = new List<(Kind Kind, IReadOnlyList<Item> Items)>
         {
-            (s_ground, [.. record.ground!.Select(i => new Item(i.X, i.Y, null, 0))]),
-            (s_start, [.. record.InitStartPos!.Select(i => new Item(i.X, i.Y, "goodsId", i.goodsId))]),
-            (s_bay, [.. record.InitEndPos!.Select(i => new Item(i.X, i.Y, "Id", i.Id))]),
-            (s_truck, [.. record.InitCar!.Select(i => new Item(i.X, i.Y, "CarID", i.CarID))]),
+            (s_ground, [.. record.ground!.Select(i => new Item(i.X, i.Y))]),
+            (s_start, [.. record.InitStartPos!.Select(i => new Item(i.X, i.Y))]),
+            (s_bay, [.. record.InitEndPos!.Select(i => new Item(i.X, i.Y))]),
+            (s_truck, [.. record.InitCar!.Select(i => new Item(i.X, i.Y))]),
         };
         if (record is chapter2Item two && chapter >= 1)
         {
-            lists.Add((s_switch, [.. two.InitStaticLine!.Select(i => new Item(i.X, i.Y, "LineColor", i.LineColor))]));
-            lists.Add((s_rotationPad, [.. two.InitRotationBtn!.Select(i => new Item(i.X, i.Y, "LineColor", i.LineColor))]));
+            lists.Add((s_switch, [.. two.InitStaticLine!.Select(i => new Item(i.X, i.Y))]));
+            lists.Add((s_rotationPad, [.. two.InitRotationBtn!.Select(i => new Item(i.X, i.Y))]));
         }
 
         if (record is chapter3Item three && chapter >= 2)
         {
-            lists.Add((s_arm, [.. three.InitRobotic!.Select(i => new Item(i.X, i.Y, null, 0))]));
-            lists.Add((s_armPad, [.. three.InitRoboticBtn!.Select(i => new Item(i.X, i.Y, null, 0))]));
+            lists.Add((s_arm, [.. three.InitRobotic!.Select(i => new Item(i.X, i.Y))]));
+            lists.Add((s_armPad, [.. three.InitRoboticBtn!.Select(i => new Item(i.X, i.Y))]));
         }
 
         return CountProblem(lists) ?? ItemProblem(lists) ?? CellProblem(lists);
@@ -113,11 +114,6 @@ internal static class LevelBounds
                 if (item.X is < MinCoordinate or > MaxCoordinate || item.Y is < MinCoordinate or > MaxCoordinate)
                 {
                     return $"{Name(kind, i)} stands at {Cell(item.X, item.Y)}, off the board: X and Y run from {MinCoordinate} to {MaxCoordinate}.";
-                }
-
-                if (item.ColourKey is { } key && ColorTable.Of(item.Colour) is null)
-                {
-                    return $"{Name(kind, i)} at {Cell(item.X, item.Y)} has {key} {item.Colour}, but colour ids run from 1 to {ColorTable.Count}.";
                 }
             }
         }

@@ -85,22 +85,70 @@ public static class LevelCommands
                 return new LevelCheck(levelNumber, chapter, position, buildError, null, null);
             }
 
-            // The empty board is played on the level just as it was built. When it fails, as it
-            // should, the run is put back with Restart, as a player does after a failed run (the
-            // failure's popup waits a moment, and the restart calls it off), and the answer is laid
-            // on the same board: one scene per level rather than two. Any other outcome leaves its
-            // popup on the board, so the answer is played on a new build.
-            var empty = built.Run();
-            using var rebuilt = empty.Result == GameStatus.Failure && built.Restart() ? null : LevelRunner.Open(content, levelNumber);
-            var solved = rebuilt ?? built;
-            if (solved.LayAll(answer) is { } notLaid)
-            {
-                return new LevelCheck(levelNumber, chapter, position, "answer: " + notLaid, null, null);
-            }
-
             var par = answers.Pars!.GetValueOrDefault(levelNumber)?.Par;
-            return new LevelCheck(levelNumber, chapter, position, null, solved.Run(), empty, answer.Count, par);
+            return Play(built, () => LevelRunner.Open(content, levelNumber), answer, par) with { Level = levelNumber, Chapter = chapter, Position = position };
         }
+    }
+
+    /// <summary>
+    /// Plays the empty board of a level just built, then its answer. When the empty board fails, as
+    /// it should, the run is put back with Restart, as a player does after a failed run (the
+    /// failure's popup waits a moment, and the restart calls it off), and the answer is laid on the
+    /// same board: one scene per level rather than two. Any other outcome leaves its popup on the
+    /// board, so the answer is played on a new build.
+    /// </summary>
+    private static LevelCheck Play(LevelRunner built, Func<LevelRunner> rebuild, IReadOnlyList<LineOrder> answer, int? par)
+    {
+        var empty = built.Run();
+        using var rebuilt = empty.Result == GameStatus.Failure && built.Restart() ? null : rebuild();
+        var solved = rebuilt ?? built;
+        if (solved.LayAll(answer) is { } notLaid)
+        {
+            return new LevelCheck(0, 0, 0, "answer: " + notLaid, null, null);
+        }
+
+        return new LevelCheck(0, 0, 0, null, solved.Run(), empty, answer.Count, par);
+    }
+
+    /// <summary>
+    /// Checks the record at <paramref name="position"/> of a level file as verify checks a campaign
+    /// level, with the board and par kept in the record as its answer; exits 0 when it passes.
+    /// </summary>
+    public static int VerifyFile(string file, int position, TextWriter output, TextWriter error)
+    {
+        if (!File.Exists(file))
+        {
+            error.WriteLine($"The level file '{file}' does not exist.");
+            return NotBuilt;
+        }
+
+        using var built = LevelRunner.OpenFile(file, position);
+        var head = string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(file)}  position {position,2}  ");
+        if (built.BuildError is { } buildError)
+        {
+            output.WriteLine(head + "FAIL  " + buildError);
+            error.WriteLine(buildError);
+            return NotBuilt;
+        }
+
+        var level = built.Builder.Built!;
+        if (level.Example is not { } example)
+        {
+            var empty = built.Run();
+            var emptyFails = empty.Result == GameStatus.Failure;
+            output.WriteLine(head + (emptyFails ? "ok    " : "FAIL  ")
+                + string.Create(CultureInfo.InvariantCulture, $"empty {Name(empty.Result),-7} {empty.Seconds,6:0.00} s  no winning board is kept with the level"));
+            return emptyFails ? Played : 1;
+        }
+
+        var check = Play(built, () => LevelRunner.OpenFile(file, position), example, level.Par);
+        output.WriteLine(head + Describe(check)[Head(check).Length..]);
+        if (!check.Passed)
+        {
+            error.WriteLine("The level failed its check.");
+        }
+
+        return check.Passed ? Played : 1;
     }
 
     /// <summary>Checks every level of the content folder; exits 0 when all pass, 1 otherwise.</summary>
@@ -262,9 +310,11 @@ public static class LevelCommands
         }
     }
 
+    private static string Head(LevelCheck c) => string.Create(CultureInfo.InvariantCulture, $"level {c.Level,2}  chapter {c.Chapter}  position {c.Position,2}  ");
+
     private static string Describe(LevelCheck c)
     {
-        var head = string.Create(CultureInfo.InvariantCulture, $"level {c.Level,2}  chapter {c.Chapter}  position {c.Position,2}  ");
+        var head = Head(c);
         if (c.BuildError is not null)
         {
             return head + "FAIL  " + c.BuildError;

@@ -1,7 +1,10 @@
+using System.Text.Json.Serialization;
+
 namespace Plindor.Game.Level;
 
 // The records of the chapter files and the answer file. Keys match whatever their letter case;
-// keys no record declares are ignored; a number absent from an item leaves it 0.
+// keys no record declares are ignored; a number absent from an item leaves it 0. A level record's
+// keys are written in the order the shipped files give them.
 
 /// <summary>Marks the root record of a chapter file.</summary>
 public interface INitData
@@ -103,30 +106,55 @@ public sealed record InitRoboticBtn : ICellItem
 public class chapter1Item
 {
     /// <summary>The level's number as its author wrote it; nothing selects by it.</summary>
+    [JsonPropertyOrder(0)]
     public int level { get; set; }
 
+    /// <summary>The level's name, or none; the campaign's levels have none.</summary>
+    [JsonPropertyOrder(1)]
+    public string? name { get; set; }
+
+    /// <summary>A line for the player from the level's author, or none.</summary>
+    [JsonPropertyOrder(2)]
+    public string? hint { get; set; }
+
+    /// <summary>The fewest lines that win the level, as its author's solver found them, or none.</summary>
+    [JsonPropertyOrder(11)]
+    public int? par { get; set; }
+
+    /// <summary>One board that wins the level at its par, "X,Y,D;X,Y,D", or none.</summary>
+    [JsonPropertyOrder(12)]
+    public string? example { get; set; }
+
+    [JsonPropertyOrder(3)]
     public List<InitStartPosItem>? InitStartPos { get; set; }
 
+    [JsonPropertyOrder(4)]
     public List<GroundItem>? ground { get; set; }
 
+    [JsonPropertyOrder(5)]
     public List<InitEndPosItem>? InitEndPos { get; set; }
 
+    [JsonPropertyOrder(6)]
     public List<InitCarItem>? InitCar { get; set; }
 }
 
 /// <summary>A level of the second chapter file: switch lines and rotation pads too.</summary>
 public class chapter2Item : chapter1Item
 {
+    [JsonPropertyOrder(7)]
     public List<InitRotationBtnItem>? InitRotationBtn { get; set; }
 
+    [JsonPropertyOrder(8)]
     public List<InitStaticLineItem>? InitStaticLine { get; set; }
 }
 
 /// <summary>A level of the third chapter file: robotic arms and arm pads too.</summary>
 public sealed class chapter3Item : chapter2Item
 {
+    [JsonPropertyOrder(9)]
     public List<InitRobotic>? InitRobotic { get; set; }
 
+    [JsonPropertyOrder(10)]
     public List<InitRoboticBtn>? InitRoboticBtn { get; set; }
 }
 

@@ -38,39 +38,42 @@ public sealed class LevelRunner : IDisposable
 
     public GeneratingGround Builder => Host.Scene.FindComponent<GeneratingGround>()!;
 
-    /// <summary>The game scene with level <paramref name="levelNumber"/> built, as the map would open it.</summary>
-    public static LevelRunner Open(string contentDir, int levelNumber)
-    {
-        var (chapter, position) = LevelMap.Locate(levelNumber);
-        return Open(contentDir, levelNumber, chapter, position);
-    }
+    /// <summary>The game scene with campaign level <paramref name="levelNumber"/> built, as the map would open it.</summary>
+    public static LevelRunner Open(string contentDir, int levelNumber) =>
+        Open(contentDir, dates => dates.PlayCampaign(levelNumber));
+
+    /// <summary>The game scene with <paramref name="level"/> built as it stands; the content folder gives the scripts.</summary>
+    public static LevelRunner Open(string contentDir, LevelData level) => Open(contentDir, new LevelLoad(level, null));
+
+    /// <summary>The game scene with a level as read, or saying why it could not be read.</summary>
+    public static LevelRunner Open(string contentDir, LevelLoad load) => Open(contentDir, dates => dates.Stage(load));
 
     /// <summary>
-    /// The game scene with a record of any chapter file built; the chapter follows from the file's
-    /// name, and the file's folder stands in for the content folder.
+    /// The game scene with the record at <paramref name="position"/> of any level file built: a
+    /// chapter file plays by its chapter's rules, any other file holds a player's level. The
+    /// file's folder stands in for the content folder.
     /// </summary>
     public static LevelRunner OpenFile(string levelFile, int position)
     {
-        var chapter = LevelMap.ChapterOfFile(levelFile)
-            ?? throw new ArgumentException($"'{Path.GetFileName(levelFile)}' is not a chapter file name ({string.Join(", ", LevelMap.ChapterFiles)}).");
-        return Open(Path.GetDirectoryName(Path.GetFullPath(levelFile))!, 0, chapter, position);
+        var path = Path.GetFullPath(levelFile);
+        var source = new LevelFileRecord(path, position);
+        return Open(Path.GetDirectoryName(path)!, LevelFile.Load(source, path, null));
     }
 
-    private static LevelRunner Open(string contentDir, int levelNumber, int chapter, int position)
+    private static LevelRunner Open(string contentDir, Action<GameDates> choose)
     {
         var host = HeadlessHost.InMemory(GameScenes.Create(), contentDir, GameScenes.CreateResources());
         var runner = new LevelRunner(host);
         host.Open(GameScene.Name);
-        var dates = GameDates.Instance;
-        dates.currentLevel = levelNumber;
-        dates.chapter = chapter;
-        dates.level = position;
+        choose(GameDates.Instance);
         // First frame builds the level; the next lets the camera frame it. The panel wires its
         // buttons half a second in.
         host.Step(2);
         host.RunUntil(() => host.Scene.FindComponent<MainUIController>() is not { IsWired: false }, 2);
         // A scripted player has read the tutorial: its panel would take the clicks meant for the tiles under it.
         host.Scene.FindComponent<TiShi>()?.InitTiUI(0);
+        // The camera gives the panel's room back to the board at the end of a frame.
+        host.Step();
         GameManager.Instance!.gameStatusEvent.Add(runner.OnResult);
         return runner;
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Plindor.Engine.Platform;
 using Plindor.Game.Level.Solving;
 
 namespace Plindor.Game.Level;
@@ -13,8 +14,6 @@ public sealed record ParRecord(int Level, int Par, long Solutions, string Exampl
 public static class ParFile
 {
     public const string FileName = "pars.json";
-
-    private static readonly JsonSerializerOptions s_writeOptions = new(JsonSerializerDefaults.Web) { WriteIndented = true };
 
     /// <summary>
     /// The par of a level for the game (the success popup, the map): read from the streaming-assets
@@ -86,15 +85,7 @@ public static class ParFile
             }
         }
 
-        var path = Path.Combine(contentDir, FileName);
-        var temp = path + ".new";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(stream, new ParList([.. pars.Values]), s_writeOptions);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, path, overwrite: true);
+        SafeFile.Write(Path.Combine(contentDir, FileName), JsonSerializer.SerializeToUtf8Bytes(new ParList([.. pars.Values]), ParJson.Default.ParList));
     }
 
     internal sealed record ParList(IReadOnlyList<ParRecord?>? Pars);

@@ -33,13 +33,12 @@ internal static class Placement
         return tile;
     }
 
-    /// <summary>A truck, its box coloured by the cargo it waits for.</summary>
+    /// <summary>A truck that knows the cargo it waits for, its box coloured and marked by that cargo.</summary>
     public static void Truck(Scene scene, GameObject? template, Transform? group, InitCarItem item)
     {
         var truck = Place(scene, template, group, "car" + TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Truck);
-        var box = truck?.Transform.Find("CarBox")?.GameObject;
-        ColorTable.Apply(item.CarID, box);
-        ColorTable.ApplySymbol(item.CarID, box, ColorTable.InkOn(item.CarID));
+        truck?.GetComponent<CargoController>()?.cargoId = item.CarID;
+        ColorTable.Mark(item.CarID, truck?.Transform.Find("CarBox")?.GameObject);
     }
 
     /// <summary>A start belt: its base among the tiles, its cargo, and the belt that holds the cargo (returned).</summary>
@@ -50,8 +49,7 @@ internal static class Placement
         var cargo = Place(scene, templates.Cargo, groups.Cargo, "good" + key, item.X, item.Y, Heights.Cargo);
         var beltItem = cargo?.GetComponent<BeltItem>();
         beltItem?.SetCargoId(item.goodsId);
-        ColorTable.Apply(item.goodsId, cargo);
-        ColorTable.ApplySymbol(item.goodsId, cargo, ColorTable.InkOn(item.goodsId));
+        ColorTable.Mark(item.goodsId, cargo);
         var line = Place(scene, templates.Line, groups.StartPos, "line" + key, item.X, item.Y, Heights.StartLine);
         if (line?.GetComponent<Belt>() is { } belt)
         {
@@ -62,7 +60,7 @@ internal static class Placement
         return line;
     }
 
-    /// <summary>A truck bay that accepts the cargo of the item's id, with the id's symbol on a disc of its colour.</summary>
+    /// <summary>A truck bay that accepts the cargo of the item's id, with the id's mark on a disc of its colour.</summary>
     public static void Bay(Scene scene, GameObject? template, Transform? group, InitEndPosItem item)
     {
         var bay = Place(scene, template, group, TileKey.Of(item.X, item.Y), item.X, item.Y, Heights.Bay);

@@ -136,6 +136,22 @@ internal ref struct RecordFileReader
                     record.level = ReadWhole();
                     Once(ref seen, 0, "level");
                     break;
+                case "NAME":
+                    record.name = ReadText();
+                    Once(ref seen, 9, "name");
+                    break;
+                case "HINT":
+                    record.hint = ReadText();
+                    Once(ref seen, 10, "hint");
+                    break;
+                case "PAR":
+                    record.par = ReadWhole();
+                    Once(ref seen, 11, "par");
+                    break;
+                case "EXAMPLE":
+                    record.example = ReadText();
+                    Once(ref seen, 12, "example");
+                    break;
                 case "GROUND":
                     record.ground = ReadItems(s_tile, static v => new GroundItem { X = v[0], Y = v[1] });
                     Once(ref seen, 1, "ground");

@@ -16,16 +16,23 @@ namespace Plindor.Game.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The scene list by build index; the application opens index 0.</summary>
+    /// <summary>The scene list by build index; the application opens index 0. Every scene shows the <see cref="SaveNotice"/>.</summary>
     public static SceneList Create() => new SceneList()
-        .Add(TitleScene.Name, TitleScene.Build)
-        .Add(GameScene.Name, GameScene.Build)
-        .Add(NavScene.Name, NavScene.Build)
-        .Add(NewPlayerScene.Name, NewPlayerScene.Build)
-        .Add(GameScene.SingleChapterName, GameScene.BuildSingleChapter)
-        .Add(LiftScene.Name, LiftScene.Build)
-        .Add(LevelGridScene.Name, LevelGridScene.Build)
-        .Add(DebugScene.Name, DebugScene.Build);
+        .Add(TitleScene.Name, WithSaveNotice(TitleScene.Build))
+        .Add(GameScene.Name, WithSaveNotice(GameScene.Build))
+        .Add(NavScene.Name, WithSaveNotice(NavScene.Build))
+        .Add(NewPlayerScene.Name, WithSaveNotice(NewPlayerScene.Build))
+        .Add(GameScene.SingleChapterName, WithSaveNotice(GameScene.BuildSingleChapter))
+        .Add(LiftScene.Name, WithSaveNotice(LiftScene.Build))
+        .Add(LevelGridScene.Name, WithSaveNotice(LevelGridScene.Build))
+        .Add(EditorScene.Name, WithSaveNotice(EditorScene.Build))
+        .Add(DebugScene.Name, WithSaveNotice(DebugScene.Build));
+
+    private static Action<Scene> WithSaveNotice(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        SaveNoticeView.Add(scene);
+    };
 
     /// <summary>The templates the scenes and level files load by path.</summary>
     public static ResourceLibrary CreateResources()
@@ -35,7 +42,7 @@ public static class GameScenes
         return resources;
     }
 
-    /// <summary>The scene's <see cref="MusicManager"/> on its own object, with the game's five clips.</summary>
+    /// <summary>The scene's <see cref="MusicManager"/> on its own object, with the game's seven clips.</summary>
     public static MusicManager AddMusicManager(Scene scene) =>
         scene.CreateObject("MusicManager").AddComponent<MusicManager>(music =>
         {
@@ -44,6 +51,8 @@ public static class GameScenes
             music.bgMus = SoundClips.Background;
             music.clickMus = SoundClips.Click;
             music.crashMus = SoundClips.Crash;
+            music.winMus = SoundClips.Win;
+            music.failureMus = SoundClips.Failure;
         });
 
     /// <summary>

@@ -44,8 +44,7 @@ public static class LiftScene
         // The start belt and its cargo.
         var cargo = Place(scene, t.Good, cargoGroup, "good0_0", Start.X, Start.Y, Heights.Cargo);
         cargo.GetComponent<BeltItem>()!.SetCargoId(1);
-        ColorTable.Apply(1, cargo);
-        ColorTable.ApplySymbol(1, cargo, ColorTable.InkOn(1));
+        ColorTable.Mark(1, cargo);
         var start = Place(scene, t.StartLine, startPos, "line0_0", Start.X, Start.Y, Heights.StartLine);
         start.Transform.EulerAngles = new Vector3(0, Directions.Forward, 0);
         var startBelt = start.GetComponent<Belt>()!;
@@ -65,9 +64,7 @@ public static class LiftScene
         bay.GetComponent<CarLine>()!.SetCargoId(1);
         ColorTable.ApplyToBay(1, bay);
         var truck = Place(scene, t.Car, cars, "car3_5", BayCell.X + 1, BayCell.Y, UpperDeck - 0.03f);
-        var box = truck.Transform.Find("CarBox")!.GameObject;
-        ColorTable.Apply(1, box);
-        ColorTable.ApplySymbol(1, box, ColorTable.InkOn(1));
+        ColorTable.Mark(1, truck.Transform.Find("CarBox")!.GameObject);
 
         var cameraTarget = new Vector3(0.5f, Heights.Bay + 0.5f, 2.5f);
         var camera = parts.Camera.Transform;

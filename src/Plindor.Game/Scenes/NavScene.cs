@@ -17,8 +17,9 @@ namespace Plindor.Game.Scenes;
 /// <summary>
 /// The level map: a long strip of land along z with the 33 level markers in a row beside a
 /// road, the truck on the road at the level last played, and the camera looking toward -X, so
-/// that the map runs to the right of the screen as a board does. The pieces of the map are
-/// bands along z under "MainScene", so that only those near the camera are active.
+/// that the map runs to the right of the screen as a board does. The land is cut into the three
+/// chapters' areas (<see cref="MapChapterLand"/>). The pieces of the map are bands along z under
+/// "MainScene", so that only those near the camera are active.
 /// </summary>
 public static class NavScene
 {
@@ -61,9 +62,11 @@ public static class NavScene
         var startZ = MarkerZ(StartLevel(dates));
         var camera = AddCamera(scene, startZ);
         GameScenes.AddSun(scene);
-        var markers = BuildMap(scene, dates);
+        var signs = new List<(MapChapter Chapter, Transform Face)>();
+        var markers = BuildMap(scene, dates, signs);
         AddTruck(scene, startZ);
         scene.CreateObject("CameraCull").AddComponent<CameraCullObj>();
+        BuildSignWords(scene, signs);
         BuildLabels(scene, markers);
         BuildUi(scene, camera, dates);
         GameScenes.AddKeysAndTooltips(scene);
@@ -90,14 +93,14 @@ public static class NavScene
         });
     }
 
-    /// <summary>"MainScene": the land, the depot before marker 1, then one piece per band of the culling.</summary>
-    private static List<MapMarker> BuildMap(Scene scene, GameDates dates)
+    /// <summary>"MainScene": the land, the depot before marker 1, then one piece per band of the culling, with each chapter's sign in its band.</summary>
+    private static List<MapMarker> BuildMap(Scene scene, GameDates dates, List<(MapChapter Chapter, Transform Face)> signs)
     {
         var main = scene.CreateObject(CameraCullObj.MainSceneName);
         var land = main.CreateChild("Land");
         var length = LandEnd - LandStart;
         var middle = (LandStart + LandEnd) / 2f;
-        LevelTemplates.Part(land, "Grass", MeshShape.Cube, new Vector3(LandNear - LandFar, 0.4f, length), new Vector3((LandNear + LandFar) / 2f, -0.2f, middle), Palette.MapGrass);
+        MapChapterLand.AddGround(land, LandStart, LandEnd, LandNear, LandFar);
         LevelTemplates.Part(land, "Road", MeshShape.Cube, new Vector3(1.7f, 0.04f, length), new Vector3(RoadX, 0.02f, middle), Palette.Road);
         BuildDepot(main.CreateChild("Depot"));
 
@@ -110,12 +113,18 @@ public static class NavScene
             Decorate(piece, i);
         }
 
+        foreach (var chapter in MapChapter.All)
+        {
+            var face = MapChapterLand.AddSign(pieces[Math.Clamp(CameraCullObj.BandOf(MapChapterLand.SignZ(chapter)), 0, pieces.Count - 1)], chapter);
+            signs.Add((chapter, face));
+        }
+
         var markers = new List<MapMarker>();
         for (var level = 1; level <= dates.TotalLevels; level++)
         {
             var z = MarkerZ(level);
             var piece = pieces[Math.Clamp(CameraCullObj.BandOf(z), 0, pieces.Count - 1)];
-            var state = MapMarker.StateOf(level, dates.FinishLevel);
+            var state = MapMarker.StateOf(level, dates.FinishLevel, SkippedLevels.IsUnwon(Application.Current, level));
             markers.Add(AddMarker(piece, level, state, state == MarkerState.Won && LevelBests.Instance.AtPar(level), z));
         }
 
@@ -130,7 +139,7 @@ public static class NavScene
         LevelTemplates.Part(depot, "Door", MeshShape.Cube, new Vector3(2.2f, 1.4f, 0.05f), new Vector3(RoadX, 0.7f, -7.48f), Palette.Rubber);
     }
 
-    /// <summary>Trees and road marks of one band, placed the same way on every run.</summary>
+    /// <summary>Road marks and the props of the chapter's land in one band, placed the same way on every run.</summary>
     private static void Decorate(GameObject piece, int index)
     {
         var start = index * CameraCullObj.BandLength;
@@ -145,16 +154,8 @@ public static class NavScene
             var far = random.NextSingle() < 0.7f;
             var x = far ? -3.6f - (random.NextSingle() * 3.6f) : 4.2f + (random.NextSingle() * 1.6f);
             var z = start + (random.NextSingle() * CameraCullObj.BandLength);
-            AddTree(piece, new Vector3(x, 0f, z), 0.8f + (random.NextSingle() * 0.6f));
+            MapChapterLand.AddProp(piece, new Vector3(x, 0f, z), 0.8f + (random.NextSingle() * 0.6f), far);
         }
-    }
-
-    private static void AddTree(GameObject parent, Vector3 position, float size)
-    {
-        var tree = parent.CreateChild("Tree");
-        tree.Transform.LocalPosition = position;
-        LevelTemplates.Part(tree, "Trunk", MeshShape.Cylinder, new Vector3(0.22f, 0.8f, 0.22f) * size, new Vector3(0f, 0.4f * size, 0f), Palette.Trunk);
-        LevelTemplates.Part(tree, "Crown", MeshShape.Sphere, new Vector3(1.1f, 1.2f, 1.1f) * size, new Vector3(0f, 1.25f * size, 0f), Palette.Leaves);
     }
 
     /// <summary>
@@ -237,6 +238,22 @@ public static class NavScene
         }
     }
 
+    /// <summary>The words on each chapter's sign, kept on its face as the camera moves: the chapter's name over a line about its element.</summary>
+    private static void BuildSignWords(Scene scene, List<(MapChapter Chapter, Transform Face)> signs)
+    {
+        var canvas = GameScenes.AddCanvas(scene, "ChapterSigns");
+        var labels = canvas.AddComponent<MarkerLabels>(l => l.worldOffset = Vector3.Zero);
+        foreach (var (chapter, face) in signs)
+        {
+            var words = GameScenes.AddRect(canvas, $"SignWords{chapter.Index + 1}", Vector2.Zero, Vector2.Zero, new Vector2(340f, 64f));
+            var title = GameScenes.AddRect(words, "Title", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(340f, 34f));
+            GameScenes.AddText(title, "Text", chapter.Title, 26f, Palette.TextDark);
+            var motto = GameScenes.AddRect(words, "Motto", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(340f, 26f));
+            GameScenes.AddText(motto, "Text", chapter.Motto, 19f, Palette.ParText);
+            labels.labels.Add(new MarkerLabel(face, words));
+        }
+    }
+
     /// <summary>Each marker's number over it on a badge in the colour of its state; a tick once won, a star once won at par.</summary>
     private static void BuildLabels(Scene scene, List<MapMarker> markers)
     {
@@ -278,8 +295,9 @@ public static class NavScene
         var title = GameScenes.AddRect(header, "Title", new Vector2(0f, 0f), new Vector2(20f, 8f), new Vector2(320f, 46f));
         GameScenes.AddText(title, "Text", "Level map", 34f, Palette.TextLight).Align = TextAlign.Left;
         var progress = GameScenes.AddRect(header, "Progress", new Vector2(0f, 1f), new Vector2(20f, -8f), new Vector2(320f, 34f));
-        var won = Math.Clamp(dates.FinishLevel, 0, dates.TotalLevels);
-        var atPar = Enumerable.Range(1, won).Count(LevelBests.Instance.AtPar);
+        var finished = Math.Clamp(dates.FinishLevel, 0, dates.TotalLevels);
+        var won = Enumerable.Range(1, finished).Count(level => !SkippedLevels.IsUnwon(Application.Current, level));
+        var atPar = Enumerable.Range(1, finished).Count(LevelBests.Instance.AtPar);
         GameScenes.AddText(progress, "Text", $"✓ {won} of {dates.TotalLevels} won  ·  ★ {atPar} at par", 24f, Palette.TextMuted).Align = TextAlign.Left;
         // The map's script greets the player here, below the header.
         GameScenes.AddScriptLine(canvas, top: 128f);
@@ -287,6 +305,7 @@ public static class NavScene
         var sound = GameScenes.AddIconButton(canvas, "SoundBtn", Icons.SoundOn, "Sound", [GameAction.Sound], Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-108f, 24f), 68f);
         var quit = GameScenes.AddIconButton(canvas, "QuitBtn", Icons.Quit, "Save and quit", [], Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-24f, 24f), 68f);
         SettingsPanelView.AddGear(canvas, new Vector2(1f, 0f), new Vector2(-192f, 24f), 68f, sound);
+        MyLevelsPanel.AddToMap(canvas);
         canvas.AddComponent<NavUIManager>(nav =>
         {
             nav.quitBtn = quit;

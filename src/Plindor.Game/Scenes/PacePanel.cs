@@ -9,7 +9,7 @@ namespace Plindor.Game.Scenes;
 
 /// <summary>
 /// The pace controls of a run, right of Start in the bottom bar: pause, step one move and the
-/// speed, with a label over them while the run is paused.
+/// speed, with a label beside the level badge while the run is paused.
 /// </summary>
 internal static class PacePanel
 {
@@ -29,16 +29,15 @@ internal static class PacePanel
             t.actions = [GameAction.Speed];
         });
 
-        // Over the pace buttons, clear of the board.
-        var label = GameScenes.AddRect(bar, "PausedLabel", bottom, new Vector2(236, -104), new Vector2(300, 38));
+        // At the top beside the level badge, in the band the badge and the top buttons keep from the board anyway.
+        var label = GameScenes.AddRect(panel, "PausedLabel", Vector2.Zero, new Vector2(240, 33), new Vector2(440, 38));
         label.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Shade;
             i.Roundness = 0.5f;
             i.RaycastTarget = false;
         });
-        GameScenes.AddText(label, "Text", "Paused: " + GameKeys.Describe(GameAction.Pause) + " goes on, "
-            + GameKeys.Describe(GameAction.StepMove) + " one move", 19, Palette.TextLight);
+        GameScenes.AddText(label, "Text", $"Paused — press {GameKeys.Describe(GameAction.Pause)} to go on, or {GameKeys.Describe(GameAction.StepMove)} to step one move", 18, Palette.TextLight);
         label.SetActive(false);
 
         var pace = panel.AddComponent<RunPace>(p =>

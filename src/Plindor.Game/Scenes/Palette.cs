@@ -109,17 +109,17 @@ public static class Palette
 
     public static readonly Color ArmBase = Color.Hex("#4A5566");
 
-    /// <summary>An answer arrow shown after a watched ad.</summary>
+    /// <summary>The answer's frame and tab on a cell, shown after a watched ad.</summary>
     public static readonly Color AnswerArrow = Color.Hex("#7CF26B");
-
-    /// <summary>The see-through plate under an answer arrow.</summary>
-    public static readonly Color AnswerGlow = Color.Hex("#7CF26B55");
 
     /// <summary>The label that names a button and its keys.</summary>
     public static readonly Color Tooltip = Color.Hex("#0B1422E6");
 
     /// <summary>The floor the board stands on, a step lighter than the sky.</summary>
     public static readonly Color Floor = Color.Hex("#2A3E5C");
+
+    /// <summary>A layer over the window that takes the pointer and shows nothing.</summary>
+    public static readonly Color Clear = Color.Hex("#00000000");
 
     /// <summary>A light shade that dims the board but keeps it readable behind a side card.</summary>
     public static readonly Color ShadeLight = Color.Hex("#0E172640");
@@ -136,6 +136,12 @@ public static class Palette
     /// <summary>The land of the level map.</summary>
     public static readonly Color MapGrass = Color.Hex("#3E8E5E");
 
+    /// <summary>The land of the switch lines' chapter on the map: a field in autumn.</summary>
+    public static readonly Color MapField = Color.Hex("#9A8A48");
+
+    /// <summary>The land of the robotic arms' chapter on the map: a paved yard.</summary>
+    public static readonly Color MapYard = Color.Hex("#5E6B7D");
+
     /// <summary>The map's road and the marks painted on it.</summary>
     public static readonly Color Road = Color.Hex("#3B4049");
 
@@ -145,6 +151,9 @@ public static class Palette
     public static readonly Color Trunk = Color.Hex("#7A5234");
 
     public static readonly Color Leaves = Color.Hex("#2F7A4A");
+
+    /// <summary>Trees in the switch lines' chapter of the map.</summary>
+    public static readonly Color LeavesAutumn = Color.Hex("#D9823B");
 
     /// <summary>The padlock on a locked level's marker.</summary>
     public static readonly Color Lock = Color.Hex("#4A5566");

@@ -19,11 +19,17 @@ internal static class SettingsPanelView
     public const int SortOrder = PopupTemplates.SortOrder + 10;
 
     private const float CardWidth = 680f;
-    private const float CardHeight = 500f;
     private const float CardRoundness = 0.08f;
     private const float FirstRow = 100f;
     private const float RowStep = 64f;
+    private const float RowHeight = 52f;
+    private const int LastRow = 4;
     private const float ControlX = 330f;
+
+    // The reset stands apart from the settings above it, as it is no setting and cannot be undone.
+    private const float ResetTop = FirstRow + (LastRow * RowStep) + RowHeight + 36f;
+    private const float ResetHeight = 60f;
+    private const float CardHeight = ResetTop + ResetHeight + 26f;
 
     /// <summary>
     /// The gear button under <paramref name="parent"/> and the panel it opens, which toggles the
@@ -53,8 +59,8 @@ internal static class SettingsPanelView
         var (musicVolume, musicValue) = Volume(card, 1, "Music volume", "MusicVolume");
         var (effectsVolume, effectsValue) = Volume(card, 2, "Effects volume", "EffectsVolume");
         var fullScreen = Toggle(card, 3, "Full screen", "FullScreenToggle");
-        var symbols = Toggle(card, 4, "Symbols on boxes", "SymbolsToggle");
-        var reset = GameScenes.AddButton(card, "ResetProgress", "Reset progress…", Palette.Failure, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(320f, 60f));
+        var symbols = Toggle(card, LastRow, "Symbols on boxes", "SymbolsToggle");
+        var reset = GameScenes.AddButton(card, "ResetProgress", "Reset progress…", Palette.Failure, new Vector2(0.5f, 0f), new Vector2(0f, ResetTop), new Vector2(320f, ResetHeight));
         var (confirm, confirmReset, keep) = BuildConfirm(root);
 
         root.AddComponent<Overlay>();
@@ -84,14 +90,14 @@ internal static class SettingsPanelView
 
     private static void RowLabel(GameObject card, int row, string text)
     {
-        var label = GameScenes.AddRect(card, $"Row{row}", Vector2.Zero, new Vector2(40f, RowY(row)), new Vector2(ControlX - 50f, 52f));
+        var label = GameScenes.AddRect(card, $"Row{row}", Vector2.Zero, new Vector2(40f, RowY(row)), new Vector2(ControlX - 50f, RowHeight));
         GameScenes.AddText(label, "Text", text, 26f, Palette.TextLight).Align = TextAlign.Left;
     }
 
     private static UiButton Toggle(GameObject card, int row, string label, string name)
     {
         RowLabel(card, row, label);
-        return GameScenes.AddButton(card, name, "On", Palette.Button, Vector2.Zero, new Vector2(ControlX, RowY(row)), new Vector2(130f, 52f));
+        return GameScenes.AddButton(card, name, "On", Palette.Button, Vector2.Zero, new Vector2(ControlX, RowY(row)), new Vector2(130f, RowHeight));
     }
 
     private static (UiSlider Slider, UiText Value) Volume(GameObject card, int row, string label, string name)
@@ -103,7 +109,7 @@ internal static class SettingsPanelView
             s.Min = 0f;
             s.Max = 100f;
         });
-        var value = GameScenes.AddRect(card, name + "Value", Vector2.Zero, new Vector2(ControlX + 230f, RowY(row)), new Vector2(90f, 52f));
+        var value = GameScenes.AddRect(card, name + "Value", Vector2.Zero, new Vector2(ControlX + 230f, RowY(row)), new Vector2(90f, RowHeight));
         return (slider, GameScenes.AddText(value, "Text", "", 26f, Palette.TextLight));
     }
 

@@ -18,14 +18,14 @@ public sealed class BoardKeeper : Component
     /// <summary>Seconds of quiet after the last edit before the board is written to disk.</summary>
     public const float SaveDelay = 1f;
 
-    /// <summary>The level whose board is being kept, or 0 when none stands.</summary>
-    private int _level;
+    /// <summary>The level whose board is being kept, or none when none stands.</summary>
+    private LevelRef? _level;
     private bool _unsaved;
     private long _saveIn;
 
     protected override void OnFirstFrame()
     {
-        Restore(GameDates.Instance.currentLevel);
+        Restore();
         GameManager.Instance?.updateLevelEvent.Add(OnLevelChange);
         EditHistory.Instance?.Changed.Add(OnBoardChanged);
     }
@@ -56,22 +56,23 @@ public sealed class BoardKeeper : Component
     private void OnLevelChange(int level)
     {
         Save();
-        Restore(level);
+        Restore();
     }
 
-    private void Restore(int level)
+    private void Restore()
     {
-        _level = 0;
-        if (GameObject.Scene?.FindComponent<GeneratingGround>() is not { Built: not null } || LineBoard.Instance is not { } board)
+        _level = null;
+        if (GameObject.Scene?.FindComponent<GeneratingGround>() is not { Built: { } built } || LineBoard.Instance is not { } board)
         {
             return;
         }
 
+        var level = built.Source;
         _level = level;
         var stored = SavedBoards.Instance.Of(level);
         if (stored.Where(l => !board.IsFreeTile(l.X, l.Y)).Select(static l => (LineOrder?)l).FirstOrDefault() is { } misfit)
         {
-            Log.Warning($"The stored board of level {level.ToString(CultureInfo.InvariantCulture)} no longer fits the level (no line can stand on tile ({misfit.X.ToString(CultureInfo.InvariantCulture)}, {misfit.Y.ToString(CultureInfo.InvariantCulture)})); it is dropped.");
+            Log.Warning($"The stored board of {level} no longer fits the level (no line can stand on tile ({misfit.X.ToString(CultureInfo.InvariantCulture)}, {misfit.Y.ToString(CultureInfo.InvariantCulture)})); it is dropped.");
             SavedBoards.Instance.Forget(level);
             Save(force: true);
             return;
@@ -85,7 +86,7 @@ public sealed class BoardKeeper : Component
 
     private void OnBoardChanged()
     {
-        if (_level == 0 || EditHistory.Instance is not { } history)
+        if (_level is null || EditHistory.Instance is not { } history)
         {
             return;
         }

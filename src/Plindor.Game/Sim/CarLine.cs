@@ -12,7 +12,9 @@ public sealed class CarLine : Component
     public void SetCargoId(int id) => cargoId = id;
 }
 
-/// <summary>Marks the truck objects; trucks have no behaviour of their own.</summary>
+/// <summary>Marks the truck objects and the cargo id each waits for; trucks have no behaviour of their own.</summary>
 public sealed class CargoController : Component
 {
+    /// <summary>The id of the cargo this truck takes away, the id of its bay.</summary>
+    public int cargoId;
 }

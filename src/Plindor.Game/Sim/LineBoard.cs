@@ -65,6 +65,29 @@ public sealed class LineBoard : Singleton<LineBoard>
     /// <summary>Tile (x, y) is a ground tile that takes a line: nothing of the level stands on it.</summary>
     public bool IsFreeTile(int x, int y) => TileAt(x, y) is not null;
 
+    /// <summary>
+    /// Whether a cargo carried onto tile (x, y) rides on or is taken there: a bay, a switch line or a
+    /// laid line stands on it. A start belt does not count: its cargo leaves it, none comes to it.
+    /// </summary>
+    public bool TakesCargo(int x, int y)
+    {
+        if (At(x, y) is not null)
+        {
+            return true;
+        }
+
+        foreach (var go in GameObject.Scene?.AllObjects() ?? [])
+        {
+            if (go.ActiveInHierarchy && !go.IsDestroyPending && (go.GetComponent<CarLine>() is not null || go.GetComponent<StaticLine>() is not null)
+                && CellOf(go.Transform) == (x, y))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Lays a line of direction <paramref name="direction"/> on a free tile; false when the tile takes none or the code names no direction.</summary>
     public bool Lay(int x, int y, int direction)
     {

@@ -7,7 +7,8 @@ namespace Plindor.Game.Sim;
 /// <summary>
 /// Laying and removing lines by dragging. A primary press that lays a line on a free tile, held
 /// and dragged across its neighbours, lays a line on each tile of the path, each pointing to the
-/// next and the last the way of the drag; going back over the path takes its last tile back. A
+/// next and the last the way of the drag, or into what takes cargo beside it (see
+/// <see cref="PointLastIntoNeighbour"/>); going back over the path takes its last tile back. A
 /// secondary drag removes every laid line it passes. A press that is not dragged stays the click it
 /// always was, and a whole drag is one step of the edit history.
 /// </summary>
@@ -49,6 +50,11 @@ public sealed class LineDrawing : Component
 
         if (_mode != Mode.None && !Input.GetPointerButton(_button))
         {
+            if (_mode == Mode.Drawing)
+            {
+                PointLastIntoNeighbour(board);
+            }
+
             End(history);
             return;
         }
@@ -154,6 +160,103 @@ public sealed class LineDrawing : Component
         }
 
         _erased = target;
+    }
+
+    /// <summary>
+    /// A drag that ends beside a bay, a switch line or a laid line off the path, with nothing to
+    /// take cargo straight ahead, turns its last line into that neighbour, so the road reaches what
+    /// the player drew it to: the one on the side the pointer was let go toward, else the only bay
+    /// beside it, else the only other line. A single tile (a click) keeps its direction.
+    /// </summary>
+    private void PointLastIntoNeighbour(LineBoard board)
+    {
+        if (_path.Count < 2 || board.At(_path[^1].X, _path[^1].Y) is not { } last)
+        {
+            return;
+        }
+
+        var tip = _path[^1];
+        if (TakesCargoAt(board, Ahead(tip, last.Direction)))
+        {
+            return;
+        }
+
+        int? toward = null;
+        int? onlyBay = null;
+        int? onlyLine = null;
+        var bays = 0;
+        var lines = 0;
+        if (ReleasedToward(tip, last.Transform.Position.Y) is { } released && TakesCargoAt(board, Ahead(tip, released)) && !_path.Contains(Ahead(tip, released)))
+        {
+            toward = released;
+        }
+
+        for (var direction = Directions.RightCode; direction <= Directions.DownCode; direction++)
+        {
+            var next = Ahead(tip, direction);
+            if (_path.Contains(next) || !TakesCargoAt(board, next))
+            {
+                continue;
+            }
+
+            if (board.At(next.X, next.Y) is null)
+            {
+                bays++;
+                onlyBay = direction;
+            }
+            else
+            {
+                lines++;
+                onlyLine = direction;
+            }
+        }
+
+        var chosen = toward ?? (bays == 1 ? onlyBay : bays == 0 && lines == 1 ? onlyLine : null);
+        if (chosen is { } turn)
+        {
+            board.Turn(tip.X, tip.Y, turn);
+        }
+    }
+
+    private static bool TakesCargoAt(LineBoard board, (int X, int Y) cell) => board.TakesCargo(cell.X, cell.Y);
+
+    private static (int X, int Y) Ahead((int X, int Y) cell, int direction)
+    {
+        var (dx, dy) = Directions.StepOf(direction);
+        return (cell.X + dx, cell.Y + dy);
+    }
+
+    /// <summary>The direction from the middle of <paramref name="tip"/> to where the pointer was let go on the board's plane, along the axis with more to go; none when it was let go on the tile's middle or off the plane.</summary>
+    private int? ReleasedToward((int X, int Y) tip, float height)
+    {
+        if (App.MainCamera is not { } camera)
+        {
+            return null;
+        }
+
+        var ray = camera.ScreenPointToRay(Input.PointerPosition);
+        if (MathF.Abs(ray.Direction.Y) < 1e-4f)
+        {
+            return null;
+        }
+
+        var along = (height - ray.Origin.Y) / ray.Direction.Y;
+        if (along <= 0f)
+        {
+            return null;
+        }
+
+        var point = ray.Origin + (ray.Direction * along);
+        var (dx, dy) = (point.X - tip.X, point.Z - tip.Y);
+        // Within the tile's own middle the pointer leans nowhere.
+        if (MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) < 0.5f)
+        {
+            return null;
+        }
+
+        return MathF.Abs(dx) >= MathF.Abs(dy)
+            ? dx > 0 ? Directions.DownCode : Directions.UpCode
+            : dy > 0 ? Directions.RightCode : Directions.LeftCode;
     }
 
     private void End(EditHistory history)

@@ -66,8 +66,11 @@ public sealed class StaticLine : Component
 
     protected override void OnDisabled() => GameManager.Instance?.gameRestart.Remove(Init);
 
-    /// <summary>Each kind of pad: the yaw it tests, the yaw it sets when the line stands there, and the one it sets otherwise.</summary>
-    private static (float Test, float WhenEqual, float Otherwise)? FlipOf(int rotation) => rotation switch
+    /// <summary>
+    /// Each kind of pad: the yaw it tests, the yaw it sets when the line stands there, and the one
+    /// it sets otherwise; none for an unknown kind. The level tools read the two yaws a pad flips between here too.
+    /// </summary>
+    public static (float Test, float WhenEqual, float Otherwise)? FlipOf(int rotation) => rotation switch
     {
         0 => (Directions.Lift, Directions.Forward, Directions.Lift),
         1 => (Directions.Forward, Directions.Back, Directions.Forward),

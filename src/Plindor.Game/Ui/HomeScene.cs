@@ -1,4 +1,7 @@
 using Plindor.Engine.Core;
+using Plindor.Game.Core;
+using Plindor.Game.Editor;
+using Plindor.Game.Scenes;
 
 namespace Plindor.Game.Ui;
 
@@ -7,10 +10,10 @@ public static class HomeScene
 {
     public const string Name = "Nav";
 
-    /// <summary>Plays the click and begins loading the map; nothing is stored.</summary>
+    /// <summary>Plays the click and begins loading the map, or the editor after a test play; nothing is stored.</summary>
     public static void Go(Application app)
     {
         MusicManager.Instance?.PlayClickMusic();
-        app.LoadScene(Name, async: true);
+        app.LoadScene(GameDates.Instance.Staged?.Level?.Source is EditorTestPlay ? EditorScene.Name : Name, async: true);
     }
 }

@@ -5,7 +5,7 @@ using Plindor.Game.Core;
 namespace Plindor.Game.Ui;
 
 /// <summary>
-/// The sound of a scene: the background tune and four effects, each on its own source on this
+/// The sound of a scene: the background tune and six effects, each on its own source on this
 /// object, and the mute switch, which silences the background tune only. The mute flag itself
 /// lives in <see cref="GameDates.IsMute"/>, so it carries from scene to scene.
 /// </summary>
@@ -14,7 +14,7 @@ public sealed class MusicManager : Singleton<MusicManager>
     /// <summary>The loudness of the background tune, in percent; the mute silences it on top of this.</summary>
     public static readonly IntSetting MusicVolumeSetting = new("MusicVolume", 100, 0, 100);
 
-    /// <summary>The loudness of the four effects, in percent.</summary>
+    /// <summary>The loudness of the effects, in percent.</summary>
     public static readonly IntSetting EffectsVolumeSetting = new("EffectsVolume", 100, 0, 100);
 
     private AudioSource? _carMusic;
@@ -22,6 +22,8 @@ public sealed class MusicManager : Singleton<MusicManager>
     private AudioSource? _bgMusic;
     private AudioSource? _clickLevelMusic;
     private AudioSource? _crashMusic;
+    private AudioSource? _winMusic;
+    private AudioSource? _failureMusic;
 
     /// <summary>The map truck's engine.</summary>
     public AudioClip? carMus;
@@ -38,6 +40,12 @@ public sealed class MusicManager : Singleton<MusicManager>
     /// <summary>Two cargo boxes crashing.</summary>
     public AudioClip? crashMus;
 
+    /// <summary>A run won.</summary>
+    public AudioClip? winMus;
+
+    /// <summary>A run failed, other than by a crash.</summary>
+    public AudioClip? failureMus;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -46,6 +54,8 @@ public sealed class MusicManager : Singleton<MusicManager>
         _clickLevelMusic = AddSource(clickLevelMus, loop: false, playOnAwake: false);
         _bgMusic = AddSource(bgMus, loop: true, playOnAwake: false);
         _crashMusic = AddSource(crashMus, loop: false, playOnAwake: false);
+        _winMusic = AddSource(winMus, loop: false, playOnAwake: false);
+        _failureMusic = AddSource(failureMus, loop: false, playOnAwake: false);
         ApplyVolumes();
     }
 
@@ -55,7 +65,7 @@ public sealed class MusicManager : Singleton<MusicManager>
         var settings = App.Settings;
         _bgMusic?.Volume = settings.Get(MusicVolumeSetting) / 100f;
         var effects = settings.Get(EffectsVolumeSetting) / 100f;
-        foreach (var source in (ReadOnlySpan<AudioSource?>)[_carMusic, _clickMusic, _clickLevelMusic, _crashMusic])
+        foreach (var source in (ReadOnlySpan<AudioSource?>)[_carMusic, _clickMusic, _clickLevelMusic, _crashMusic, _winMusic, _failureMusic])
         {
             source?.Volume = effects;
         }
@@ -78,6 +88,10 @@ public sealed class MusicManager : Singleton<MusicManager>
     public void PlayClickLevelMusic() => _clickLevelMusic?.Play();
 
     public void PlayCrashMusic() => _crashMusic?.Play();
+
+    public void PlayWinMusic() => _winMusic?.Play();
+
+    public void PlayFailureMusic() => _failureMusic?.Play();
 
     /// <summary>Starts the background tune from its beginning.</summary>
     public void PlayBgMusic() => _bgMusic?.Play();

@@ -4,7 +4,7 @@ using static Plindor.Game.Ui.Synth;
 namespace Plindor.Game.Ui;
 
 /// <summary>
-/// The game's five sounds, made in code. Each clip is rendered the first time its samples are
+/// The game's seven sounds, made in code. Each clip is rendered the first time its samples are
 /// needed (by a sound device about to play it) and then kept for the whole process, so every
 /// scene's <see cref="MusicManager"/> shares the same clips and a run without sound renders none.
 /// The two looping sounds hold a whole number of their cycles and are silent or continuous
@@ -16,6 +16,8 @@ public static class SoundClips
     private const double ClickLevelSeconds = 0.26;
     private const double CarSeconds = 2.0;
     private const double CrashSeconds = 0.55;
+    private const double WinSeconds = 0.9;
+    private const double FailureSeconds = 0.7;
 
     /// <summary>A short, soft button click.</summary>
     public static AudioClip Click { get; } = new("click", SampleCount(ClickSeconds), SampleRate, RenderClick);
@@ -28,6 +30,12 @@ public static class SoundClips
 
     /// <summary>Two cargo boxes knocking together: a noisy burst over a falling thud.</summary>
     public static AudioClip Crash { get; } = new("crash", SampleCount(CrashSeconds), SampleRate, RenderCrash);
+
+    /// <summary>A won run: a bright rising arpeggio that rings out on the octave, as the trucks drive off.</summary>
+    public static AudioClip Win { get; } = new("win", SampleCount(WinSeconds), SampleRate, RenderWin);
+
+    /// <summary>A failed run: two soft notes falling a tritone, muted, so a retry does not feel like a scolding.</summary>
+    public static AudioClip Failure { get; } = new("failure", SampleCount(FailureSeconds), SampleRate, RenderFailure);
 
     /// <summary>The background tune: eight quiet bars of chords and melody that loop.</summary>
     public static AudioClip Background { get; } = new("bg", BackgroundSamples, SampleRate, RenderBackground);
@@ -62,15 +70,52 @@ public static class SoundClips
         return samples;
     }
 
-    /// <summary>A bright struck note for the level click, starting <paramref name="at"/> seconds in.</summary>
-    private static void AddBell(float[] samples, double at, double frequency, double level)
+    /// <summary>C5, E5, G5 and C6 struck one after another, the last held longest.</summary>
+    private static float[] RenderWin()
+    {
+        var samples = Silence(WinSeconds);
+        ReadOnlySpan<int> notes = [72, 76, 79, 84];
+        for (var i = 0; i < notes.Length; i++)
+        {
+            AddBell(samples, i * 0.09, Pitch(notes[i]), i == notes.Length - 1 ? 1.0 : 0.75, i == notes.Length - 1 ? 0.22 : 0.08);
+        }
+
+        Normalize(samples, 0.4f);
+        FadeOut(samples, 0.12);
+        return samples;
+    }
+
+    /// <summary>G4 then C#4, each a round tone whose brighter partial fades first.</summary>
+    private static float[] RenderFailure()
+    {
+        var samples = Silence(FailureSeconds);
+        foreach (var (at, pitch) in (ReadOnlySpan<(double, int)>)[(0.0, 67), (0.2, 61)])
+        {
+            var frequency = Pitch(pitch);
+            for (var i = (int)(at * SampleRate); i < samples.Length; i++)
+            {
+                var t = Seconds(i) - at;
+                var phase = 2 * Math.PI * frequency * t;
+                // A second partial a little flat, so the note sounds soft rather than pure.
+                var tone = Math.Sin(phase) + (0.35 * Math.Sin(2 * phase * 0.998) * Math.Exp(-t / 0.1));
+                samples[i] += (float)(Attack(t, 0.012) * Math.Exp(-t / 0.18) * tone);
+            }
+        }
+
+        Normalize(samples, 0.35f);
+        FadeOut(samples, 0.08);
+        return samples;
+    }
+
+    /// <summary>A bright struck note, starting <paramref name="at"/> seconds in, that dies away over about <paramref name="decay"/> seconds.</summary>
+    private static void AddBell(float[] samples, double at, double frequency, double level, double decay = 0.06)
     {
         for (var i = (int)(at * SampleRate); i < samples.Length; i++)
         {
             var t = Seconds(i) - at;
             var phase = 2 * Math.PI * frequency * t;
             var tone = Math.Sin(phase) + (0.3 * Math.Sin(2 * phase) * Math.Exp(-t / 0.04));
-            samples[i] += (float)(level * Attack(t, 0.002) * Math.Exp(-t / 0.06) * tone);
+            samples[i] += (float)(level * Attack(t, 0.002) * Math.Exp(-t / decay) * tone);
         }
     }
 

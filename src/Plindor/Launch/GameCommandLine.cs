@@ -24,6 +24,7 @@ internal static class GameCommandLine
         VerifyCommand.Create(output, error),
         PlayCommand.Create(output, error),
         SolveCommand.Create(output, error),
+        LevelCommand.Create(output, error),
     ];
 
     /// <summary>Reads <paramref name="args"/> whole, then runs the window or the tool they ask for; returns the exit code.</summary>
@@ -31,16 +32,20 @@ internal static class GameCommandLine
     {
         var tools = Tools(output, error);
         var window = LaunchOptions.Command("Plindor, a puzzle game about transport belts. Without a command it opens the game window.", openWindow);
-        var tool = args.Count > 0 ? tools.FirstOrDefault(t => t.Name == args[0]) : null;
-        var command = tool ?? window;
-        var rest = tool is null ? args : args.Skip(1).ToList();
+        var (command, choices, words) = (window, tools, 0);
+        while (words < args.Count && choices.FirstOrDefault(t => t.Word == args[words]) is { } chosen)
+        {
+            (command, choices, words) = (chosen, chosen.Commands, words + 1);
+        }
+
+        var rest = args.Skip(words).ToList();
         if (rest.Any(GameCommand.IsHelp))
         {
-            output.Write(Usage(command, tool is null ? tools : []));
+            output.Write(Usage(command, choices));
             return 0;
         }
 
-        var (values, mistake) = command.Parse(rest, commandsAllowed: tool is null);
+        var (values, mistake) = command.Parse(rest, commandsAllowed: choices.Count > 0);
         if (values is null)
         {
             error.WriteLine(mistake + " (--help shows the usage)");
@@ -50,25 +55,33 @@ internal static class GameCommandLine
         return command.Run(values);
     }
 
-    private static string Usage(GameCommand command, IReadOnlyList<GameCommand> tools)
+    /// <summary>The usage of <paramref name="command"/>: how it is called, its options, and the commands that may follow its words.</summary>
+    private static string Usage(GameCommand command, IReadOnlyList<GameCommand> commands)
     {
         var text = new StringBuilder();
         var name = command.Name.Length == 0 ? Program : $"{Program} {command.Name}";
-        text.AppendLine(command.Description).AppendLine().AppendLine("Usage:").AppendLine($"  {name} [options]");
-        if (tools.Count > 0)
+        text.AppendLine(command.Description).AppendLine().AppendLine("Usage:");
+        if (command.Commands.Count == 0)
         {
-            text.AppendLine($"  {Program} <command> [options]");
+            text.AppendLine(command.Argument is { } argument ? $"  {name} {argument.Name} [options]" : $"  {name} [options]");
+        }
+
+        if (commands.Count > 0)
+        {
+            text.AppendLine($"  {name} <command> [options]");
         }
 
         var options = command.Options
-            .Select(o => (Name: o.IsFlag ? o.Name : $"{o.Name} {o.ValueName}", o.Description))
+            .Prepend(command.Argument)
+            .OfType<CommandOption>()
+            .Select(o => (Name: o.IsFlag || o == command.Argument ? o.Name : $"{o.Name} {o.ValueName}", o.Description))
             .Append((Name: string.Join(", ", GameCommand.HelpNames.Reverse()), Description: "Show this help and quit."))
             .ToList();
         AppendTable(text, "Options:", options);
-        if (tools.Count > 0)
+        if (commands.Count > 0)
         {
-            AppendTable(text, "Commands:", [.. tools.Select(t => (t.Name, t.Description))]);
-            text.AppendLine().AppendLine($"{Program} <command> --help shows the options of that command.");
+            AppendTable(text, "Commands:", [.. commands.Select(t => (t.Word, t.Description))]);
+            text.AppendLine().AppendLine($"{name} <command> --help shows the options of that command.");
         }
 
         return text.ToString();

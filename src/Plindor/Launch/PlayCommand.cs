@@ -9,11 +9,8 @@ internal static class PlayCommand
     public static GameCommand Create(TextWriter output, TextWriter error)
     {
         var level = CommandOptions.Whole("--level", "N", "The level to play, by its number.", 1, LevelMap.LastLevel, "a level number");
-        var levelFile = CommandOptions.Create("--level-file", "FILE", "Play a record of this chapter file instead (level1.json, level2.json or level3.json).", value =>
-            LevelMap.ChapterOfFile(value) is not null
-                ? value
-                : throw new ArgumentException($"'{Path.GetFileName(value)}' is not a chapter file name ({string.Join(", ", LevelMap.ChapterFiles)})."));
-        var position = CommandOptions.Whole("--position", "P", "The record of the level file to play, from 0.", 0, int.MaxValue, "a record position");
+        var levelFile = CommandOptions.Create("--level-file", "FILE", "Play a record of this level file instead: a chapter file (level1.json, level2.json or level3.json) with --position, or a player's level file.", value => value);
+        var position = CommandOptions.Whole("--position", "P", "The record of the level file to play, from 0 (a player's level file: 0 unless given).", 0, int.MaxValue, "a record position");
         var lines = CommandOptions.Create("--lines", "X,Y,D;...", "The lines to lay, in order: tile X,Y and direction code D (0 +Y, 1 -X, 2 -Y, 3 +X).", LevelCommands.ParseLines);
         var content = CommandOptions.Folder("--content", "Read the levels from DIR instead of the game's content folder.");
         return new GameCommand(
@@ -24,7 +21,7 @@ internal static class PlayCommand
             {
                 var laid = values.Get(lines) ?? [];
                 return values.Get(levelFile) is { } file
-                    ? LevelCommands.PlayFile(file, values.Get(position), laid, output, error)
+                    ? LevelCommands.PlayFile(file, values.Has(position) ? values.Get(position) : 0, laid, output, error)
                     : LevelCommands.PlayLevel(AppPaths.StreamingAssets(values.Get(content)), values.Get(level), laid, output, error);
             })
         {
@@ -37,9 +34,14 @@ internal static class PlayCommand
                     return byNumber ? "Give either --level or --level-file, not both." : "Give --level N, or --level-file FILE with --position P.";
                 }
 
-                return byFile == values.Has(position) ? null
-                    : byFile ? "--level-file needs --position P, the record to play."
-                    : "--position goes with --level-file only.";
+                if (!byFile)
+                {
+                    return values.Has(position) ? "--position goes with --level-file only." : null;
+                }
+
+                return LevelMap.ChapterOfFile(values.Get(levelFile)!) is not null && !values.Has(position)
+                    ? "--level-file of a chapter file needs --position P, the record to play."
+                    : null;
             },
         };
     }

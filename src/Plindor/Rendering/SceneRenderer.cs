@@ -11,7 +11,8 @@ namespace Plindor.Rendering;
 /// <summary>
 /// Draws the 3D part of the current scene. One walk over the scene per frame sorts every visible
 /// mesh renderer into batches of equal mesh and colour, and each batch is one instanced draw, so a
-/// level of a few thousand tiles and belts costs a few dozen draw calls.
+/// level of a few thousand tiles and belts costs a few dozen draw calls. Texts laid on surfaces are
+/// printed after the opaque shapes they lie on.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -26,11 +27,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly Dictionary<BatchKey, DrawBatch> _batchesByKey = [];
     private readonly List<DrawBatch> _batches = [];
+    private readonly SurfaceTextPainter _texts;
     private Material _material;
     private DirectionalLight? _light;
 
-    public SceneRenderer()
+    public SceneRenderer(UiFonts fonts)
     {
+        _texts = new SurfaceTextPainter(fonts);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -52,7 +55,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(raylibCamera);
+        ShiftLens(camera);
         DrawBatches(translucent: false);
+        _texts.Draw(camera, Raylib.GetRenderHeight());
         // See-through surfaces are drawn last and leave the depth buffer alone, so they never hide one another.
         Rlgl.DisableDepthMask();
         DrawBatches(translucent: true);
@@ -60,6 +65,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         DropIdleBatches();
+    }
+
+    /// <summary>
+    /// Moves the frustum that BeginMode3D set, as it set it (the vertical field of view about the
+    /// near plane, the framebuffer's aspect), the other way from the camera's lens shift.
+    /// </summary>
+    private static void ShiftLens(EngineCamera camera)
+    {
+        if (camera.LensShift == Vector2.Zero)
+        {
+            return;
+        }
+
+        var top = camera.NearPlane * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var right = top * Rlgl.GetFramebufferWidth() / Rlgl.GetFramebufferHeight();
+        var (dx, dy) = (camera.LensShift.X * right, camera.LensShift.Y * top);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right - dx, right - dx, -top - dy, top - dy, camera.NearPlane, camera.FarPlane);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     public void Dispose()
@@ -78,6 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _light = null;
+        _texts.Clear();
         var roots = scene.RootObjects;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -99,6 +125,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 case MeshRenderer { Enabled: true } renderer:
                     Add(renderer);
+                    break;
+                case SurfaceText { Enabled: true } text:
+                    _texts.Add(text);
                     break;
                 case DirectionalLight { Enabled: true } light when _light is null:
                     _light = light;
@@ -137,10 +166,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MeshShape.Cylinder => MeshKind.Cylinder,
             MeshShape.Chevron => MeshKind.Chevron,
             MeshShape.Triangle => MeshKind.Triangle,
-            MeshShape.Star => MeshKind.Star,
-            MeshShape.Diamond => MeshKind.Diamond,
             MeshShape.Cross => MeshKind.Cross,
             MeshShape.Ring => MeshKind.Ring,
+            MeshShape.Saltire => MeshKind.Saltire,
+            MeshShape.Frame => MeshKind.Frame,
+            MeshShape.Dots => MeshKind.Dots,
             _ => MeshKind.Cube,
         };
         BatchFor(mesh, materials[0].Color, mirrored).Add(model);

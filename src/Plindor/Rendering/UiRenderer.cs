@@ -1,5 +1,4 @@
 using System.Numerics;
-using Plindor.Engine.Platform;
 using Plindor.Engine.Ui;
 using Raylib_cs;
 using EngineColor = Plindor.Engine.Rendering.Color;
@@ -7,7 +6,7 @@ using EngineColor = Plindor.Engine.Rendering.Color;
 namespace Plindor.Rendering;
 
 /// <summary>Draws the UI of the current scene back to front, over the 3D scene.</summary>
-internal sealed class UiRenderer(Log log) : IDisposable
+internal sealed class UiRenderer(UiFonts fonts)
 {
     /// <summary>Text from this size (in reference pixels) up is a heading and takes the bold face.</summary>
     private const float HeadingSize = 40f;
@@ -18,7 +17,7 @@ internal sealed class UiRenderer(Log log) : IDisposable
     private static readonly EngineColor s_handleColor = EngineColor.White;
     private static readonly EngineColor s_handleEdgeColor = new(0f, 0f, 0f, 0.4f);
 
-    private readonly UiFonts _fonts = new(log);
+    private readonly UiFonts _fonts = fonts;
     private readonly TextPainter _text = new();
 
     public void Draw(UiSystem ui)
@@ -52,8 +51,6 @@ internal sealed class UiRenderer(Log log) : IDisposable
             }
         }
     }
-
-    public void Dispose() => _fonts.Dispose();
 
     /// <summary>A button shows the pointer on it: lighter while hovered, darker while held down on it, faded when it cannot be used.</summary>
     private static EngineColor ButtonTint(EngineColor color, UiButton? button) => button switch

@@ -21,14 +21,17 @@ internal sealed class GameWindow : IDisposable
     private const int MaxTicksPerFrame = 5;
 
     private readonly Log _log;
+    private readonly UiFonts _fonts;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
 
     private GameWindow(Log log)
     {
         _log = log;
-        _scene = new SceneRenderer();
-        _ui = new UiRenderer(log);
+        // One set of fonts for the UI and the texts on the board, so each size is rasterised once.
+        _fonts = new UiFonts(log);
+        _scene = new SceneRenderer(_fonts);
+        _ui = new UiRenderer(_fonts);
     }
 
     /// <summary>
@@ -114,6 +117,8 @@ internal sealed class GameWindow : IDisposable
             {
                 // The mark a start's timing is read from (bench/start-speed.sh).
                 _log.Info(FirstFrameLine);
+                // Reading raylib's symbol table is nothing the first frame shows, so it waits for it.
+                MouseButtonQueue.Install(_log);
             }
 
             if (last)
@@ -162,7 +167,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        _ui.Dispose();
+        _fonts.Dispose();
         _scene.Dispose();
         Raylib.CloseWindow();
     }
@@ -188,40 +193,83 @@ internal sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         _scene.Draw(app.CurrentScene, app.MainCamera);
         _ui.Draw(app.Ui);
-        Image? picture = null;
+        byte[]? png = null;
         if (screenshotPath is not null)
         {
             // Read the back buffer before it is swapped away.
             Rlgl.DrawRenderBatchActive();
-            picture = Raylib.LoadImageFromScreen();
+            png = FramePng();
         }
 
         Raylib.EndDrawing();
-        return picture is { } image && Save(image, screenshotPath!);
+        return screenshotPath is not null && Save(png, screenshotPath);
     }
 
-    private bool Save(Image image, string path)
+    /// <summary>
+    /// The frame buffer as a PNG file in memory, or none when raylib could not encode it. Its size is the frame buffer's own: raylib's screen
+    /// image is the window's size times the monitor's scale, which on a scaled Windows display is
+    /// larger than the frame buffer and comes out black beyond it.
+    /// </summary>
+    private static unsafe byte[]? FramePng()
     {
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        try
+        {
+            int size;
+            byte* file;
+            fixed (byte* type = ".png\0"u8)
+            {
+                file = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (file == null)
+            {
+                return null;
+            }
+
+            try
+            {
+                return new ReadOnlySpan<byte>(file, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(file);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes the picture through .NET, which takes any path the system does; raylib's own writer cannot name a folder outside the Windows code page.</summary>
+    private bool Save(byte[]? png, string path)
+    {
+        if (png is null)
+        {
+            _log.Error($"Could not write the screenshot '{path}'.");
+            return false;
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (Raylib.ExportImage(image, path))
-            {
-                _log.Info($"Saved the screenshot '{path}'.");
-                return true;
-            }
-
-            _log.Error($"Could not write the screenshot '{path}'.");
-            return false;
+            File.WriteAllBytes(path, png);
+            _log.Info($"Saved the screenshot '{path}'.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Could not write the screenshot '{path}': {e.Message}");
             return false;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }

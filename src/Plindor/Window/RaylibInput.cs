@@ -21,14 +21,14 @@ internal static class RaylibInput
     public static void Read(InputState input, Vector2 pointerScale)
     {
         input.MovePointer(Raylib.GetMousePosition() * pointerScale);
-        ReadButton(input, PointerButton.Primary, MouseButton.Left);
-        ReadButton(input, PointerButton.Secondary, MouseButton.Right);
-        // Raylib queues key presses, so a tap shorter than one drawn frame still reaches the game.
+        ReadButtons(input);
+        // Raylib queues key presses, so a tap shorter than one drawn frame still reaches the game,
+        // and a key pressed again before the frame saw it let go is pressed again.
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
             if (pressed < s_gameKeyOfRaylib.Length && s_gameKeyOfRaylib[pressed] > 0)
             {
-                input.SetKey((Key)(s_gameKeyOfRaylib[pressed] - 1), true);
+                input.PressKey((Key)(s_gameKeyOfRaylib[pressed] - 1));
             }
 
             // The erase key is a game key too, but its press must also reach the text being typed.
@@ -52,12 +52,20 @@ internal static class RaylibInput
     }
 
     /// <summary>
-    /// The held state is enough: the game's input turns each change into a press or a release.
-    /// Raylib keeps no queue of mouse presses, so a click shorter than one frame (only synthetic
-    /// ones are) does not show.
+    /// Every press and release in order where the queue hears them, so a click between two polls
+    /// is still a click; otherwise the held state, which the game's input turns into presses and releases.
     /// </summary>
-    private static void ReadButton(InputState input, PointerButton button, MouseButton raylibButton) =>
-        input.SetButton(button, Raylib.IsMouseButtonDown(raylibButton));
+    private static void ReadButtons(InputState input)
+    {
+        if (MouseButtonQueue.IsOn)
+        {
+            MouseButtonQueue.Drain(input);
+            return;
+        }
+
+        input.SetButton(PointerButton.Primary, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetButton(PointerButton.Secondary, Raylib.IsMouseButtonDown(MouseButton.Right));
+    }
 
     /// <summary>Typed text as the keyboard layout made it, and the repeats of the erase key held down (its presses come with the other keys).</summary>
     private static void ReadTyping(InputState input)

@@ -1,5 +1,6 @@
 using Plindor.Engine.Platform;
 using Plindor.Game.Core;
+using Plindor.Game.Level;
 
 namespace Plindor.Game.Tests.Core;
 
@@ -15,7 +16,7 @@ public sealed class LevelBestsTests
         using (Open(data))
         {
             Assert.Null(LevelBests.Instance.Of(7));
-            Assert.Equal(new BestReport(true, true), LevelBests.Instance.ReportWin(7, 5, 6.05));
+            Assert.Equal(new BestReport(true, true), LevelBests.Instance.ReportWin(LevelRef.Campaign(7), 5, 6.05));
         }
 
         using (Open(data))
@@ -38,8 +39,8 @@ public sealed class LevelBestsTests
         using var data = new TempDataDir();
         using (Open(data))
         {
-            LevelBests.Instance.ReportWin(12, 5, 6.0);
-            Assert.Equal(new BestReport(fewerLines, faster), LevelBests.Instance.ReportWin(12, lines, seconds));
+            LevelBests.Instance.ReportWin(LevelRef.Campaign(12), 5, 6.0);
+            Assert.Equal(new BestReport(fewerLines, faster), LevelBests.Instance.ReportWin(LevelRef.Campaign(12), lines, seconds));
         }
 
         using (Open(data))
@@ -59,7 +60,7 @@ public sealed class LevelBestsTests
         using var data = new TempDataDir();
         using (Open(data))
         {
-            Assert.Equal(default, LevelBests.Instance.ReportWin(level, lines, seconds));
+            Assert.Equal(default, LevelBests.Instance.ReportWin(LevelRef.Campaign(level), lines, seconds));
             Assert.Null(LevelBests.Instance.Of(level));
         }
     }
@@ -82,7 +83,7 @@ public sealed class LevelBestsTests
         {
             Assert.Null(LevelBests.Instance.Of(3));
             Assert.Null(LevelBests.Instance.Of(4));
-            Assert.Equal(new BestReport(true, true), LevelBests.Instance.ReportWin(3, 4, 3.0));
+            Assert.Equal(new BestReport(true, true), LevelBests.Instance.ReportWin(LevelRef.Campaign(3), 4, 3.0));
             Assert.Equal(new LevelBest(4, 180), LevelBests.Instance.Of(3));
         }
     }

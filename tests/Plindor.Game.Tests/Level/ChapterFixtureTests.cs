@@ -12,10 +12,10 @@ namespace Plindor.Game.Tests.Level;
 public sealed class ChapterFixtureTests
 {
     // The cargo and bay every level has, out of the way of what a test looks at.
-    private static readonly string s_cargo = Start(9, 1, 1);
-    private static readonly string s_bay = Bay(9, 2, 1);
+    private static readonly InitStartPosItem s_cargo = Start(9, 1, 1);
+    private static readonly InitEndPosItem s_bay = Bay(9, 2, 1);
 
-    private static LevelFixture Build(string record, string fileName = "level3.json") =>
+    private static LevelFixture Build(LevelData record, string fileName = "level3.json") =>
         LevelFixture.BuildFile(fileName, Chapter(record), 0);
 
     private static IReadOnlyList<(int X, int Y)> CellsOf(IEnumerable<StaticLine> lines) => [.. lines.Select(l => Board.CellOf(l))];
@@ -69,7 +69,7 @@ public sealed class ChapterFixtureTests
     }
 
     /// <summary>Builds the record as level 30 with the arm template turned a little, so that keeping its turn shows.</summary>
-    private static LevelRunner WithTurnedArmTemplate(ChapterFolder folder, string record, Vector3 templateTurn)
+    private static LevelRunner WithTurnedArmTemplate(ChapterFolder folder, LevelData record, Vector3 templateTurn)
     {
         folder.With("level3.json", Chapter(Record(), record));
         var runner = folder.Open(30);

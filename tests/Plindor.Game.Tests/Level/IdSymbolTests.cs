@@ -6,10 +6,31 @@ using static Plindor.Game.Tests.Level.LevelText;
 
 namespace Plindor.Game.Tests.Level;
 
-/// <summary>The symbols of cargo ids on cargos, bays and trucks: one shape per id, readable, and switched off at once.</summary>
+/// <summary>
+/// The marks of cargo ids on cargos, bays and trucks: one symbol per id of the colour table, readable
+/// and switched off at once; the number of any other id, which stays.
+/// </summary>
 public sealed class IdSymbolTests
 {
     private static GameObject SymbolOf(GameObject holder) => holder.Transform.Find(IdSymbol.ObjectName)!.GameObject;
+
+    /// <summary>The marks a holder keeps once the builder is done: the names of its live symbol and number children.</summary>
+    private static string[] MarksOn(GameObject holder) =>
+        [.. holder.Transform.Children.Select(c => c.GameObject)
+            .Where(c => c.Name is IdSymbol.ObjectName or IdSymbol.NumberName && !c.IsDestroyPending && c.IsAlive())
+            .Select(c => c.Name)];
+
+    /// <summary>The cargo on (3, 1), the look of the bay on (1, 1) and the box of the truck on (0, 1), each with the surface its mark is read on.</summary>
+    private static (GameObject Holder, GameObject Surface)[] Holders(LevelFixture level)
+    {
+        var cargo = level.CargoOf(3, 1).GameObject;
+        var bayLook = Board.At(level.Host, "CarLines", 1, 1).Transform.Find("Look")!.GameObject;
+        var box = Board.At(level.Host, "cars", 0, 1).Transform.Find("CarBox")!.GameObject;
+        return [(cargo, cargo), (bayLook, bayLook.Transform.Find(IdSymbol.BayPlateName)!.GameObject), (box, box)];
+    }
+
+    private static LevelFixture OneId(int id) =>
+        LevelFixture.BuildFile("level1.json", Chapter(Record(start: Start(3, 1, id), bays: Bay(1, 1, id), cars: Car(0, 1, id))), 0);
 
     private static MeshRenderer Look(GameObject symbol) => symbol.GetComponent<MeshRenderer>()!;
 
@@ -17,9 +38,9 @@ public sealed class IdSymbolTests
     {
         { 1, MeshShape.Cylinder },
         { 2, MeshShape.Cube },
-        { 3, MeshShape.Triangle },
-        { 4, MeshShape.Star },
-        { 5, MeshShape.Diamond },
+        { 3, MeshShape.Saltire },
+        { 4, MeshShape.Frame },
+        { 5, MeshShape.Dots },
         { 6, MeshShape.Cross },
         { 7, MeshShape.Ring },
     };
@@ -28,21 +49,53 @@ public sealed class IdSymbolTests
     [MemberData(nameof(Symbols))]
     public void A_cargo_its_bay_and_its_truck_carry_the_symbol_of_their_id(int id, MeshShape shape)
     {
-        using var level = LevelFixture.BuildFile("level1.json", Chapter(Record(start: Start(3, 1, id), bays: Bay(1, 1, id), cars: Car(0, 1, id))), 0);
-        var cargo = SymbolOf(level.CargoOf(3, 1).GameObject);
-        var bayLook = Board.At(level.Host, "CarLines", 1, 1).Transform.Find("Look")!.GameObject;
-        var bay = SymbolOf(bayLook);
-        var truck = SymbolOf(Board.At(level.Host, "cars", 0, 1).Transform.Find("CarBox")!.GameObject);
-
-        Assert.All([cargo, bay, truck], s => Assert.Equal(shape, Look(s).Shape));
-        Assert.All([cargo, bay, truck], s => Assert.True(s.ActiveInHierarchy));
-        // Each symbol is inked to stand out from the id's colour under it: the cargo, the truck box, the bay's disc.
-        var plate = bayLook.Transform.Find(IdSymbol.BayPlateName)!.GameObject;
+        using var level = OneId(id);
+        var plate = Holders(level)[1].Surface;
         Assert.Equal(ColorTable.Of(id), Board.ColorOf(plate));
-        foreach (var (symbol, surface) in new[] { (cargo, level.CargoOf(3, 1).GameObject), (truck, truck.Transform.Parent!.GameObject), (bay, plate) })
+        foreach (var (holder, surface) in Holders(level))
         {
-            Assert.True(Contrast(Look(symbol).Material.Color, Board.ColorOf(surface)) >= 3, $"id {id}: the symbol hardly stands out from its box");
+            Assert.Equal([IdSymbol.ObjectName], MarksOn(holder));
+            var symbol = SymbolOf(holder);
+            Assert.Equal(shape, Look(symbol).Shape);
+            Assert.True(symbol.ActiveInHierarchy);
+            // Each symbol is inked to stand out from the id's colour under it: the cargo, the truck box, the bay's disc.
+            Assert.True(Contrast(Look(symbol).Material.Color, Board.ColorOf(surface)) >= 3, $"id {id}: the symbol hardly stands out from {holder.Name}");
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(99)]
+    [InlineData(-3)]
+    [InlineData(int.MinValue)]
+    public void An_id_outside_the_colour_table_is_marked_with_its_number_in_ink_that_reads_on_the_templates_colour(int id)
+    {
+        using var level = OneId(id);
+
+        foreach (var (holder, surface) in Holders(level))
+        {
+            Assert.Equal([IdSymbol.NumberName], MarksOn(holder));
+            var number = holder.Transform.Find(IdSymbol.NumberName)!.GameObject;
+            var text = number.GetComponent<SurfaceText>()!;
+            Assert.Equal(id.ToString(System.Globalization.CultureInfo.InvariantCulture), text.Text);
+            Assert.True(number.ActiveInHierarchy);
+            Assert.True(Contrast(text.Color, Board.ColorOf(surface)) >= 4.5, $"id {id}: the number hardly stands out from {holder.Name}");
+        }
+    }
+
+    [Fact]
+    public void Ids_outside_the_colour_table_get_marks_of_their_own()
+    {
+        int[] ids = [0, 9, 99, -9, -3, 10];
+        var record = Record(start: Items([.. ids.Select((id, y) => Start(3, y, id))]), bays: Items([.. ids.Select((id, y) => Bay(1, y, id))]));
+        using var level = LevelFixture.BuildFile("level1.json", Chapter(record), 0);
+
+        var marks = Board.Children(level.Host, "Cargo").Select(c => c.Transform.Find(IdSymbol.NumberName)!.GameObject.GetComponent<SurfaceText>()!.Text).ToList();
+        Assert.Equal(ids.Length, marks.Distinct().Count());
+        var bayMarks = Board.Children(level.Host, "CarLines").Select(b => b.Transform.Find("Look/" + IdSymbol.NumberName)!.GameObject.GetComponent<SurfaceText>()!.Text);
+        Assert.Equal(marks, bayMarks);
     }
 
     [Fact]
@@ -57,21 +110,27 @@ public sealed class IdSymbolTests
     }
 
     [Fact]
-    public void Turning_symbols_off_hides_every_symbol_and_those_placed_later_follow()
+    public void Turning_symbols_off_hides_every_symbol_and_those_placed_later_follow_but_numbers_stay()
     {
-        var record = Record(start: Items(Start(3, 1, 5), Start(3, 0, 6)), bays: Items(Bay(1, 1, 5), Bay(1, 0, 6)), cars: Items(Car(0, 1, 5), Car(0, 0, 6)));
+        // The number is all that tells ids outside the table apart, so it is no symbol to hide.
+        var record = Record(start: Items(Start(3, 1, 5), Start(3, 0, 6), Start(3, 2, 9)), bays: Items(Bay(1, 1, 5), Bay(1, 0, 6), Bay(1, 2, 9)), cars: Items(Car(0, 1, 5), Car(0, 0, 6)));
         using var level = LevelFixture.BuildFile("level1.json", Chapter(record, record, record), 0);
         static List<GameObject> Symbols(Engine.Hosting.HeadlessHost host) =>
             [.. host.Scene.AllObjects().Where(go => go.GetComponent<IdSymbol>() is not null)];
+        static List<GameObject> Numbers(Engine.Hosting.HeadlessHost host) =>
+            [.. host.Scene.AllObjects().Where(go => go.GetComponent<SurfaceText>() is not null && !go.IsDestroyPending && go.IsAlive())];
         Assert.Equal(6, Symbols(level.Host).Count);
+        Assert.Equal(2, Numbers(level.Host).Count);
 
         IdSymbol.Shown = false;
         Assert.All(Symbols(level.Host), s => Assert.False(s.ActiveInHierarchy));
+        Assert.All(Numbers(level.Host), n => Assert.True(n.ActiveInHierarchy));
 
         // The next level is built with its symbols hidden too.
         Plindor.Game.Core.GameManager.Instance!.UpdateLevel(2);
         level.Host.Step();
         Assert.Equal(6, Symbols(level.Host).Count(s => !s.ActiveSelf));
+        Assert.All(Numbers(level.Host), n => Assert.True(n.ActiveInHierarchy));
 
         IdSymbol.Shown = true;
         Assert.All(Symbols(level.Host), s => Assert.True(s.ActiveInHierarchy));

@@ -6,17 +6,15 @@ namespace Plindor.Game.Tests.Level;
 /// <summary>Records that parse but cannot be a level: each is refused whole, in one message naming the file, the position and the fault.</summary>
 public sealed class LevelBoundsTests
 {
-    private static string Many(int count, Func<int, string> item) => string.Join(", ", Enumerable.Range(0, count).Select(item));
-
-    private static string? ErrorOf(string record, string fileName = "level3.json")
+    private static string? ErrorOf(LevelData record, string fileName = "level3.json")
     {
         var chapter = LevelMap.ChapterOfFile(fileName)!.Value;
-        var load = LevelFile.Parse(Chapter(Record(), record), fileName, chapter, 1);
+        var load = LevelCodec.Read(Chapter(Record(), record), fileName, chapter, 1, LevelRef.Campaign(1));
         Assert.Equal(load.Error is null, load.Succeeded);
         return load.Error;
     }
 
-    public static TheoryData<string, string, string> Faults => new()
+    public static TheoryData<string, LevelData, string> Faults => new()
     {
         {
             "a coordinate far off the board",
@@ -44,16 +42,11 @@ public sealed class LevelBoundsTests
         { "no cargo", Record(bays: Bay(1, 1, 1), ground: Tile(2, 1)), "the level has no cargo: \"InitStartPos\" is empty." },
         { "no bay", Record(start: Start(3, 1, 1), ground: Tile(2, 1)), "the level has no truck bay: \"InitEndPos\" is empty." },
         { "more bays than cargos", Record(start: Start(3, 1, 1), bays: Items(Bay(1, 1, 1), Bay(1, 2, 1))), "the level has 2 truck bays but only 1 cargo; every bay needs a cargo." },
-        { "a cargo colour of 0", Record(start: Start(3, 1, 0), bays: Bay(1, 1, 1)), "start belt InitStartPos[0] at (3, 1) has goodsId 0, but colour ids run from 1 to 7." },
-        { "a bay colour of 8", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 8)), "truck bay InitEndPos[0] at (1, 1) has Id 8, but colour ids run from 1 to 7." },
-        { "a truck colour of -2", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), cars: Car(0, 1, -2)), "truck InitCar[0] at (0, 1) has CarID -2, but colour ids run from 1 to 7." },
-        { "a switch line colour of 9", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), statics: Switch(4, 4, 0, 9)), "switch line InitStaticLine[0] at (4, 4) has LineColor 9" },
-        { "a pad colour of 0", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), statics: Switch(4, 4, 0, 0), pads: Pad(5, 5, 0, 0)), "switch line InitStaticLine[0] at (4, 4) has LineColor 0" },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_record_that_cannot_be_a_level_is_refused_with_its_fault(string fault, string record, string expected)
+    public void A_record_that_cannot_be_a_level_is_refused_with_its_fault(string fault, LevelData record, string expected)
     {
         var error = ErrorOf(record);
 
@@ -63,18 +56,24 @@ public sealed class LevelBoundsTests
         Assert.DoesNotContain('\n', error);
     }
 
-    [Theory]
-    // The corners of the board, trucks just off it, and an arm pad on a tile as the arm levels have them.
-    [InlineData("the board's corners", "level1.json")]
-    [InlineData("an arm pad on a tile", "level3.json")]
-    public void Records_at_the_edges_of_the_rules_are_levels(string what, string fileName)
+    public static TheoryData<string, string, LevelData> Levels => new()
     {
-        var record = what == "the board's corners"
-            ? Record(start: Items(Start(-64, -64, 1), Start(255, 255, 7)), bays: Bay(255, -64, 1), ground: Tile(-64, 255), cars: Car(-1, 255, 7))
-            : Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), ground: Tile(2, 1), arms: Arm(2, 3, 1), armPads: ArmPad(2, 1, 1));
+        // The corners of the board, trucks just off it, and an arm pad on a tile as the arm levels have them.
+        { "the board's corners", "level1.json", Record(start: Items(Start(-64, -64, 1), Start(255, 255, 7)), bays: Bay(255, -64, 1), ground: Tile(-64, 255), cars: Car(-1, 255, 7)) },
+        { "an arm pad on a tile", "level3.json", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), ground: Tile(2, 1), arms: Arm(2, 3, 1), armPads: ArmPad(2, 1, 1)) },
+        // Ids outside the colour table play in the template's colour.
+        {
+            "cargo, bay and truck ids outside the colours",
+            "level1.json",
+            Record(start: Items(Start(3, 0, 0), Start(3, 1, 9), Start(3, 2, -3)), bays: Items(Bay(1, 0, 0), Bay(1, 1, 99), Bay(1, 2, int.MinValue)), cars: Car(0, 1, int.MaxValue))
+        },
+        { "switch line and pad colours outside the table", "level2.json", Record(start: Start(3, 1, 1), bays: Bay(1, 1, 1), statics: Switch(4, 4, 0, 9), pads: Pad(5, 5, 9, 0)) },
+    };
 
-        Assert.Null(ErrorOf(record, fileName));
-    }
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Records_at_the_edges_of_the_rules_are_levels(string what, string fileName, LevelData record) =>
+        Assert.True(ErrorOf(record, fileName) is null, what);
 
     [Fact]
     public void Later_chapters_lists_are_not_checked_in_an_earlier_chapter_file()

@@ -14,7 +14,7 @@ public sealed class LevelBuilderTests
     // Level 30 is position 1 of the third chapter file.
     private const int ArmLevel = 30;
 
-    private static readonly string s_everything = Record(
+    private static readonly LevelData s_everything = Record(
         start: Items(Start(3, 1, 1), Start(-4, -1, 2)),
         ground: Items(Tile(2, 1), Tile(-2, -3)),
         bays: Bay(1, 1, 1),
@@ -29,7 +29,7 @@ public sealed class LevelBuilderTests
     /// over the scene before the new objects' first frame, while every object still has the
     /// name the builder gave it (belts call themselves "Line" from their first frame on).
     /// </summary>
-    private static LevelRunner Rebuilt(ChapterFolder folder, string record, Action<GeneratingGround>? beforeRebuild = null)
+    private static LevelRunner Rebuilt(ChapterFolder folder, LevelData record, Action<GeneratingGround>? beforeRebuild = null)
     {
         folder.With("level3.json", Chapter(Record(), record));
         var runner = folder.Open(ArmLevel);
@@ -139,15 +139,25 @@ public sealed class LevelBuilderTests
     }
 
     [Theory]
-    [InlineData(9)]
     [InlineData(0)]
-    public void A_cargo_id_outside_the_colour_table_builds_nothing_and_names_the_id(int goodsId)
+    [InlineData(9)]
+    [InlineData(99)]
+    [InlineData(-3)]
+    public void A_cargo_id_outside_the_colour_table_builds_in_the_templates_colours_and_keeps_its_id(int id)
     {
-        var record = Record(start: Start(3, 1, goodsId), ground: Tile(2, 1), bays: Bay(1, 1, goodsId));
+        var record = Record(start: Start(3, 1, id), ground: Tile(2, 1), bays: Bay(1, 1, id), cars: Car(0, 1, id));
         using var level = LevelFixture.BuildFile("level1.json", Chapter(record), 0);
+        var builder = level.Runner.Builder;
+        var box = Board.At(level.Host, "cars", 0, 1).Transform.Find("CarBox")!.GameObject;
+        var bayLook = Board.At(level.Host, "CarLines", 1, 1).Transform.Find("Look")!.GameObject;
 
-        Assert.Equal($"level1.json, position 0: start belt InitStartPos[0] at (3, 1) has goodsId {goodsId}, but colour ids run from 1 to 7.", level.Runner.BuildError);
-        Assert.Empty(Board.Children(level.Host, "Cargo"));
+        Assert.Null(level.Runner.BuildError);
+        Assert.Equal(id, level.CargoOf(3, 1).GetCargoId());
+        Assert.Equal(id, Board.ComponentAt<CarLine>(level.Host, "CarLines", 1, 1).GetCargoId());
+        Assert.Equal(Board.ColorOf(builder.good!), Board.ColorOf(level.CargoOf(3, 1).GameObject));
+        Assert.Equal(Board.ColorOf(builder.car!.Transform.Find("CarBox")!.GameObject), Board.ColorOf(box));
+        var templatePlate = builder.carLine!.Transform.Find("Look")!.Find(IdSymbol.BayPlateName)!.GameObject;
+        Assert.Equal(Board.ColorOf(templatePlate), Board.ColorOf(bayLook.Transform.Find(IdSymbol.BayPlateName)!.GameObject));
     }
 
     [Theory]

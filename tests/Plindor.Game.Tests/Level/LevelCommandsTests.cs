@@ -9,7 +9,7 @@ namespace Plindor.Game.Tests.Level;
 public sealed class LevelCommandsTests
 {
     // One cargo on (3, 1) that a line on (2, 1) toward X - 1 brings to the bay on (1, 1).
-    private static readonly string s_oneCargo = Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1));
+    private static readonly LevelData s_oneCargo = Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1));
 
     private static (int Code, string Out, string Err) Play(string content, int level, string lines = "") =>
         Capture((output, error) => LevelCommands.PlayLevel(content, level, LevelCommands.ParseLines(lines), output, error));
@@ -71,7 +71,7 @@ public sealed class LevelCommandsTests
     {
         // Four lines in a ring of (2, 1), (2, 2), (1, 2), (1, 1): the cargo goes round for ever. One lap is four
         // seconds; the state comes back exactly once the cargo's stopping points within a cell have settled.
-        var level = Record(start: Start(3, 1, 1), ground: Tile(2, 1) + ", " + Tile(2, 2) + ", " + Tile(1, 2) + ", " + Tile(1, 1), bays: Bay(5, 5, 1));
+        var level = Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 2), Tile(1, 1)), bays: Bay(5, 5, 1));
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
 
         var (code, output, _) = Play(folder.Path, 1, "2,1,0;2,2,1;1,2,2;1,1,3");
@@ -97,6 +97,43 @@ public sealed class LevelCommandsTests
         var report = JsonDocument.Parse(LevelCommands.ToJson(outcome)).RootElement;
         Assert.Equal(["result", "seconds"], Keys(report));
         Assert.Equal("None", report.GetProperty("result").GetString());
+    }
+
+    /// <summary>
+    /// Four cargos with ids outside the colour table, 0, 9, 99 and -3 on rows 0 to 3 of column 3, each a
+    /// free tile away from the bay and truck of its row: on the left for rows 0 and 1, whose start belts
+    /// carry toward X - 1, on the right for the others. The bays wait for <paramref name="bays"/>.
+    /// </summary>
+    private static LevelData FourIds(params int[] bays)
+    {
+        static int Side(int y, int step) => y < 2 ? 3 - step : 3 + step;
+        return Record(
+            start: Items([.. new[] { 0, 9, 99, -3 }.Select((id, y) => Start(3, y, id))]),
+            ground: Items([.. bays.Select((_, y) => Tile(Side(y, 1), y))]),
+            bays: Items([.. bays.Select((id, y) => Bay(Side(y, 2), y, id))]),
+            cars: Items([.. bays.Select((id, y) => Car(Side(y, 3), y, id))]));
+    }
+
+    [Theory]
+    [InlineData(0, "2,0,1;2,1,1;4,2,3;4,3,3", "Success", null)]
+    [InlineData(0, "", "Failure", "no-bay")]
+    [InlineData(1, "2,0,1;2,1,1;4,2,3;4,3,3", "Failure", "wrong-bay")]
+    public void Cargos_with_ids_outside_the_colour_table_are_delivered_to_the_bays_of_their_own_id(int position, string lines, string result, string? reason)
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(FourIds(0, 9, 99, -3), FourIds(0, 9, 99, 3)));
+
+        var (code, output, error) = PlayFile(folder.FileOf("level1.json"), position, lines);
+
+        Assert.Equal(LevelCommands.Played, code);
+        Assert.Equal("", error);
+        var report = OneJsonLine(output);
+        Assert.Equal(result, report.GetProperty("result").GetString());
+        Assert.Equal(reason, report.TryGetProperty("reason", out var r) ? r.GetString() : null);
+        if (reason == "wrong-bay")
+        {
+            // Only the cargo of -3 is wrong, at the bay of 3.
+            Assert.Equal([5, 3], report.GetProperty("cell").EnumerateArray().Select(c => c.GetInt32()));
+        }
     }
 
     [Theory]
@@ -126,7 +163,7 @@ public sealed class LevelCommandsTests
     {
         using var folder = new ChapterFolder()
             .With("level1.json", Chapter(s_oneCargo))
-            .With(AnswerFile.FileName, """{"answer": [{"level": 1, "InitArrows": [{"X": 2, "Y": 1, "Rotation": 270}]}]}""")
+            .With(AnswerFile.FileName, Answers(Arrow(2, 1, 270)))
             .With(file, text);
 
         var check = LevelCommands.Check(folder.Path, 1);
@@ -170,7 +207,7 @@ public sealed class LevelCommandsTests
         // so the run cannot be restarted by its button.
         using var folder = new ChapterFolder()
             .With("level1.json", Chapter(Record(), Record(start: Start(2, 1, 1), ground: Tile(2, 2), bays: Bay(1, 1, 1))))
-            .With(AnswerFile.FileName, """{"answer": [{"level": 1, "InitArrows": [{"X": 2, "Y": 2, "Rotation": 270}]}]}""");
+            .With(AnswerFile.FileName, Answers(Arrow(2, 2, 270)));
 
         var check = LevelCommands.Check(folder.Path, 1);
 
@@ -211,7 +248,7 @@ public sealed class LevelCommandsTests
                 position = 5;
                 break;
             case "broken record":
-                folder.With("level1.json", Chapter(s_oneCargo, s_oneCargo.Replace("\"InitEndPos\": [{\"X\": 1, \"Y\": 1, \"Id\": 1}],", "", StringComparison.Ordinal)));
+                folder.With("level1.json", Edited(Chapter(s_oneCargo, s_oneCargo), records => records[1]!.AsObject().Remove("InitEndPos")));
                 break;
         }
 

@@ -1,3 +1,4 @@
+using Plindor.Game.Level;
 using Plindor.Game.Tests.Sim;
 using static Plindor.Game.Tests.Level.LevelText;
 
@@ -7,7 +8,7 @@ namespace Plindor.Game.Tests.Level;
 public sealed class LevelFormatTests
 {
     // One of every kind in a third-chapter record, so that every key and every field is read.
-    private static readonly string s_everything = Record(
+    private static readonly LevelData s_everything = Record(
         start: Start(3, 1, 2),
         ground: Items(Tile(2, 1), Tile(-1, -2)),
         bays: Bay(1, 1, 2),
@@ -58,15 +59,15 @@ public sealed class LevelFormatTests
     {
         var written = Chapter(s_everything);
         var annotated = written
-            .Replace("{ \"chapter\":", "{ \"version\": 3, \"notes\": { \"by\": \"me\", \"ideas\": [1, null] }, \"chapter\":", StringComparison.Ordinal)
-            .Replace("{ \"level\":", "{ \"comment\": \"the first arm level\", \"InitLift\": [{\"X\": 1}], \"level\":", StringComparison.Ordinal)
-            .Replace("{\"X\":", "{\"note\": [true, 2.5, \"x\"], \"X\":", StringComparison.Ordinal);
+            .Replace("\"chapter\":", "\"version\": 3, \"notes\": { \"by\": \"me\", \"ideas\": [1, null] }, \"chapter\":", StringComparison.Ordinal)
+            .Replace("\"level\":", "\"comment\": \"the first arm level\", \"InitLift\": [{\"X\": 1}], \"level\":", StringComparison.Ordinal)
+            .Replace("\"X\":", "\"note\": [true, 2.5, \"x\"], \"X\":", StringComparison.Ordinal);
         Assert.Contains("\"note\"", annotated, StringComparison.Ordinal);
 
         Assert.Equal(BuildAndDescribe("level3.json", written), BuildAndDescribe("level3.json", annotated));
     }
 
-    public static TheoryData<string, string, string> OneKindOnly => new()
+    public static TheoryData<string, LevelData, string> OneKindOnly => new()
     {
         // Beside the one cargo and bay every level has: the list that holds one item, the record
         // with only it, and the groups that receive a child more.
@@ -81,7 +82,7 @@ public sealed class LevelFormatTests
 
     [Theory]
     [MemberData(nameof(OneKindOnly))]
-    public void An_empty_list_builds_nothing_of_its_kind(string filled, string record, string groupsWithChildren)
+    public void An_empty_list_builds_nothing_of_its_kind(string filled, LevelData record, string groupsWithChildren)
     {
         using var level = LevelFixture.BuildFile("level3.json", Chapter(record), 0);
         Assert.Null(level.Runner.BuildError);
@@ -104,7 +105,7 @@ public sealed class LevelFormatTests
     public void Records_are_chosen_by_position_whatever_their_level_value(int position, string tile)
     {
         // Two records claim level 5 and the last claims level 1.
-        string Numbered(int n, int level) => Record(ground: Tile(n, n), start: Start(9, 9, 1), bays: Bay(8, 9, 1), level: level);
+        LevelData Numbered(int n, int level) => Record(ground: Tile(n, n), start: Start(9, 9, 1), bays: Bay(8, 9, 1), level: level);
         var file = Chapter(Numbered(1, 5), Numbered(2, 5), Numbered(3, 1));
         using var level = LevelFixture.BuildFile("level1.json", file, position);
 
@@ -137,11 +138,11 @@ public sealed class LevelFormatTests
     [Fact]
     public void A_number_absent_from_an_item_is_zero()
     {
-        var record = """
-            { "level": 1, "InitStartPos": [{"X": 3, "Y": 1, "goodsId": 2}], "ground": [{"X": 3}, {"Y": -2}], "InitEndPos": [{"Y": 1, "Id": 2}],
-              "InitCar": [{"Y": 4, "CarID": 5}], "InitStaticLine": [{"X": 4, "Y": 4, "LineColor": 2}], "InitRotationBtn": [{"X": 5, "Y": 5, "LineColor": 2}] }
+        var file = """
+            { "chapter": [ { "level": 1, "InitStartPos": [{"X": 3, "Y": 1, "goodsId": 2}], "ground": [{"X": 3}, {"Y": -2}], "InitEndPos": [{"Y": 1, "Id": 2}],
+              "InitCar": [{"Y": 4, "CarID": 5}], "InitStaticLine": [{"X": 4, "Y": 4, "LineColor": 2}], "InitRotationBtn": [{"X": 5, "Y": 5, "LineColor": 2}] } ] }
             """;
-        using var level = LevelFixture.BuildFile("level2.json", Chapter(record), 0);
+        using var level = LevelFixture.BuildFile("level2.json", file, 0);
         var host = level.Host;
 
         Assert.Equal(["3_0", "0_-2", "3_1", "5_5"], Board.Children(host, "Ground").Select(g => g.Name));

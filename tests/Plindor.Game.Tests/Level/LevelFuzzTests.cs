@@ -154,7 +154,7 @@ public sealed partial class LevelFuzzTests
             var clock = Stopwatch.StartNew();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
 
-            var load = LevelFile.LoadFile(path, c.File, c.Position);
+            var load = LevelFile.LoadFile(path, c.File, c.Position, new LevelFileRecord(path, c.Position));
             if (load.Error is { } error)
             {
                 Assert.StartsWith(c.FileName, error, StringComparison.Ordinal);

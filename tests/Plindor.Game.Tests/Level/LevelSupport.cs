@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Plindor.Engine.Core;
 using Plindor.Engine.Hosting;
 using Plindor.Engine.Platform;
@@ -11,45 +12,94 @@ using Plindor.Game.Scenes;
 
 namespace Plindor.Game.Tests.Level;
 
-/// <summary>The text of chapter files: records and their items, written as a level author would.</summary>
+/// <summary>
+/// Chapter files for tests: records built as values from their items, as a level author lays
+/// them out, and written as text by the codec alone.
+/// </summary>
 internal static class LevelText
 {
     /// <summary>The ten groups a level is built into, in the order the builder creates them.</summary>
     public static readonly string[] Groups =
         ["Ground", "StartPos", "Cargo", "Lines", "CarLines", "cars", "rotationBtn", "staticLine", "robotic", "roboticBtn"];
 
-    public static string Chapter(params string[] records) => "{ \"chapter\": [ " + string.Join(", ", records) + " ] }";
+    /// <summary>The chapter file holding <paramref name="records"/> in order, as the codec writes it.</summary>
+    public static string Chapter(params LevelData[] records) => LevelCodec.Write(records);
 
-    /// <summary>A record with all nine lists; lists left out are written empty.</summary>
-    public static string Record(string start = "", string ground = "", string bays = "", string cars = "",
-        string statics = "", string pads = "", string arms = "", string armPads = "", int level = 1) =>
-        $$"""
-        { "level": {{level}}, "InitStartPos": [{{start}}], "ground": [{{ground}}], "InitEndPos": [{{bays}}], "InitCar": [{{cars}}],
-          "InitStaticLine": [{{statics}}], "InitRotationBtn": [{{pads}}], "InitRobotic": [{{arms}}], "InitRoboticBtn": [{{armPads}}] }
-        """;
+    /// <summary>
+    /// A chapter file's text with its list of records changed as a tree: a list taken out, a null
+    /// put in, what no level value can hold.
+    /// </summary>
+    public static string Edited(string chapterFile, Action<JsonArray> editRecords)
+    {
+        var root = JsonNode.Parse(chapterFile)!;
+        editRecords(root["chapter"]!.AsArray());
+        return root.ToJsonString();
+    }
 
-    public static string Items(params string[] items) => string.Join(", ", items);
+    /// <summary>
+    /// A record with all eight lists, as the third chapter has them: a file of an earlier chapter
+    /// reads the lists of its own and passes over the rest. Lists left out are empty.
+    /// </summary>
+    public static LevelData Record(ItemList<InitStartPosItem> start = default, ItemList<GroundItem> ground = default,
+        ItemList<InitEndPosItem> bays = default, ItemList<InitCarItem> cars = default, ItemList<InitStaticLineItem> statics = default,
+        ItemList<InitRotationBtnItem> pads = default, ItemList<InitRobotic> arms = default, ItemList<InitRoboticBtn> armPads = default,
+        int level = 1) => new()
+        {
+            Source = new LevelFileRecord("level3.json", 0),
+            Chapter = 2,
+            Position = 0,
+            FileName = "level3.json",
+            Level = level,
+            StartPos = start.List,
+            Ground = ground.List,
+            EndPos = bays.List,
+            Cars = cars.List,
+            StaticLines = statics.List,
+            RotationBtns = pads.List,
+            Robotics = arms.List,
+            RoboticBtns = armPads.List,
+        };
 
-    public static string Tile(int x, int y) => Object(("X", x), ("Y", y));
+    public static ItemList<T> Items<T>(params T[] items) => new(items);
 
-    public static string Start(int x, int y, int goodsId) => Object(("X", x), ("Y", y), ("goodsId", goodsId));
+    /// <summary>The items <paramref name="item"/> makes of 0 to <paramref name="count"/> - 1.</summary>
+    public static ItemList<T> Many<T>(int count, Func<int, T> item) => new([.. Enumerable.Range(0, count).Select(item)]);
 
-    public static string Bay(int x, int y, int id) => Object(("X", x), ("Y", y), ("Id", id));
+    public static GroundItem Tile(int x, int y) => new() { X = x, Y = y };
 
-    public static string Car(int x, int y, int carId) => Object(("X", x), ("Y", y), ("CarID", carId));
+    public static InitStartPosItem Start(int x, int y, int goodsId) => new() { X = x, Y = y, goodsId = goodsId };
 
-    public static string Switch(int x, int y, int rotation, int color) =>
-        Object(("X", x), ("Y", y), ("InitRotation", rotation), ("LineColor", color));
+    public static InitEndPosItem Bay(int x, int y, int id) => new() { X = x, Y = y, Id = id };
 
-    public static string Pad(int x, int y, int color, int rotationType) =>
-        Object(("X", x), ("Y", y), ("LineColor", color), ("RotationType", rotationType));
+    public static InitCarItem Car(int x, int y, int carId) => new() { X = x, Y = y, CarID = carId };
 
-    public static string Arm(int x, int y, int id) => Object(("X", x), ("Y", y), ("RoboticID", id));
+    public static InitStaticLineItem Switch(int x, int y, int rotation, int color) => new() { X = x, Y = y, InitRotation = rotation, LineColor = color };
 
-    public static string ArmPad(int x, int y, int id) => Object(("X", x), ("Y", y), ("RoboticID", id));
+    public static InitRotationBtnItem Pad(int x, int y, int color, int rotationType) => new() { X = x, Y = y, LineColor = color, RotationType = rotationType };
 
-    private static string Object(params (string Key, int Value)[] fields) =>
-        "{" + string.Join(", ", fields.Select(f => $"\"{f.Key}\": {f.Value.ToString(CultureInfo.InvariantCulture)}")) + "}";
+    public static InitRobotic Arm(int x, int y, int id) => new() { X = x, Y = y, RoboticID = id };
+
+    public static InitRoboticBtn ArmPad(int x, int y, int id) => new() { X = x, Y = y, RoboticID = id };
+
+    /// <summary>The answer file giving level n the arrows of the n-th list, as the codec writes it.</summary>
+    public static string Answers(params ItemList<InitArrowsItem>[] levels) => LevelCodec.WriteAnswers(new AnserData
+    {
+        answer = [.. levels.Select((arrows, i) => new AnswerItem { level = i + 1, InitArrows = [.. arrows.List] })],
+    });
+
+    public static InitArrowsItem Arrow(int x, int y, int rotation) => new() { X = x, Y = y, Rotation = rotation };
+}
+
+/// <summary>
+/// The items of one list of a record, given as one item or as <see cref="LevelText.Items{T}"/>,
+/// so that "start: Start(3, 1, 1)" and "start: Items(Start(3, 1, 1), Start(4, 1, 1))" both read as they mean.
+/// </summary>
+internal readonly struct ItemList<T>(IReadOnlyList<T> items)
+{
+    /// <summary>The items in order; a list left out holds none.</summary>
+    public IReadOnlyList<T> List => items ?? [];
+
+    public static implicit operator ItemList<T>(T item) => new([item]);
 }
 
 /// <summary>A content folder of chapter files written by one test, removed afterwards.</summary>

@@ -13,7 +13,14 @@ namespace Plindor.Game.Tests.Level;
 public sealed class MalformedLevelTests
 {
     // Something of every core kind, so that a build that got anywhere would show.
-    private static readonly string s_filled = Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1), cars: Car(0, 1, 1));
+    private static readonly LevelData s_filled = Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1), cars: Car(0, 1, 1));
+
+    // The same record as an author might type it, for the faults in the text itself: the lines
+    // and bytes the reader names are counted in this text.
+    private const string FilledText = """
+        { "level": 1, "InitStartPos": [{"X": 3, "Y": 1, "goodsId": 1}], "ground": [{"X": 2, "Y": 1}], "InitEndPos": [{"X": 1, "Y": 1, "Id": 1}], "InitCar": [{"X": 0, "Y": 1, "CarID": 1}],
+          "InitStaticLine": [], "InitRotationBtn": [], "InitRobotic": [], "InitRoboticBtn": [] }
+        """;
 
     private static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
 
@@ -24,23 +31,23 @@ public sealed class MalformedLevelTests
         "empty file" => [],
         "not UTF-8" => [.. Text("{ \"chapter\": [ { \"level\": 1, \"comment\": \""), 0xC3, 0x28, .. Text("\" } ] }")],
         "not JSON" => Text("{\n  \"chapter\": [\n    { level: 1 }\n  ]\n}"),
-        "array root" => Text("[\n  " + s_filled + "\n]"),
-        "string for a number" => Text("{ \"chapter\": [\n" + s_filled + ",\n" + s_filled.Replace("\"Id\": 1", "\"Id\": \"1\"", StringComparison.Ordinal) + "\n] }"),
-        "float for a number" => Text("{ \"chapter\": [\n" + s_filled + ",\n" + s_filled.Replace("\"goodsId\": 1", "\"goodsId\": 1.5", StringComparison.Ordinal) + "\n] }"),
-        "no chapter list" => Text("{ \"levels\": [ " + s_filled + ", " + s_filled + " ] }"),
-        "InitEndPos missing" => Text(Chapter(s_filled, s_filled.Replace("\"InitEndPos\": [{\"X\": 1, \"Y\": 1, \"Id\": 1}],", "", StringComparison.Ordinal))),
-        "InitStaticLine missing" => Text(Chapter(s_filled, s_filled.Replace("\"InitStaticLine\": [],", "", StringComparison.Ordinal))),
+        "array root" => Text("[\n  " + FilledText + "\n]"),
+        "string for a number" => Text("{ \"chapter\": [\n" + FilledText + ",\n" + FilledText.Replace("\"Id\": 1", "\"Id\": \"1\"", StringComparison.Ordinal) + "\n] }"),
+        "float for a number" => Text("{ \"chapter\": [\n" + FilledText + ",\n" + FilledText.Replace("\"goodsId\": 1", "\"goodsId\": 1.5", StringComparison.Ordinal) + "\n] }"),
+        "no chapter list" => Text("{ \"levels\": [ " + FilledText + ", " + FilledText + " ] }"),
+        "InitEndPos missing" => Text(Edited(Chapter(s_filled, s_filled), records => records[1]!.AsObject().Remove("InitEndPos"))),
+        "InitStaticLine missing" => Text(Edited(Chapter(s_filled, s_filled), records => records[1]!.AsObject().Remove("InitStaticLine"))),
         "position beyond the end" => Text(Chapter(s_filled)),
-        "null record" => Text(Chapter(s_filled, "null")),
-        "null item" => Text(Chapter(s_filled, s_filled.Replace("\"ground\": [", "\"ground\": [null, ", StringComparison.Ordinal))),
+        "null record" => Text(Edited(Chapter(s_filled, s_filled), records => records[1] = null)),
+        "null item" => Text(Edited(Chapter(s_filled, s_filled), records => records[1]!["ground"]!.AsArray().Insert(0, null))),
         "pad colour without a line" => Text(Chapter(s_filled, Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1),
             statics: Switch(4, 4, 0, 2), pads: Items(Pad(5, 5, 2, 0), Pad(6, 6, 4, 0))))),
         "arm pad id without an arm" => Text(Chapter(s_filled, Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1),
             arms: Arm(4, 4, 2), armPads: Items(ArmPad(5, 5, 2), ArmPad(6, 6, 5))))),
         "over 4 MB" => Text(Chapter(s_filled, s_filled) + new string(' ', 4 * 1024 * 1024)),
-        "off the board" => Text(Chapter(s_filled, s_filled.Replace("\"X\": 3", "\"X\": 2147483584", StringComparison.Ordinal))),
-        "duplicate key" => Text(Chapter(s_filled, s_filled.Replace("\"ground\":", "\"Ground\": [], \"ground\":", StringComparison.Ordinal))),
-        "cargo on a bay" => Text(Chapter(s_filled, s_filled.Replace("\"X\": 3, \"Y\": 1", "\"X\": 1, \"Y\": 1", StringComparison.Ordinal))),
+        "off the board" => Text(Chapter(s_filled, Record(start: Start(2147483584, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1), cars: Car(0, 1, 1)))),
+        "duplicate key" => Text("{ \"chapter\": [ " + FilledText + ", " + FilledText.Replace("\"ground\":", "\"Ground\": [], \"ground\":", StringComparison.Ordinal) + " ] }"),
+        "cargo on a bay" => Text(Chapter(s_filled, Record(start: Start(1, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1), cars: Car(0, 1, 1)))),
         _ => throw new ArgumentOutOfRangeException(nameof(broken), broken, null),
     };
 
@@ -146,7 +153,7 @@ public sealed class MalformedLevelTests
     {
         // Almost 3 MB after the fault, over many lines.
         var rest = string.Concat(Enumerable.Repeat("x', \"key\": [1, 2, 3],\n", 120_000));
-        var load = LevelFile.Parse("{ \"chapter\": [ { \"level\": " + literal + rest + " } ] }", "level1.json", 0, 0);
+        var load = LevelCodec.Read("{ \"chapter\": [ { \"level\": " + literal + rest + " } ] }", "level1.json", 0, 0, LevelRef.Campaign(1));
 
         Assert.NotNull(load.Error);
         Assert.StartsWith("level1.json: not a chapter file at line 1", load.Error, StringComparison.Ordinal);
@@ -158,7 +165,7 @@ public sealed class MalformedLevelTests
     public void A_good_level_after_a_broken_one_builds_and_hides_the_message()
     {
         using var folder = new ChapterFolder();
-        folder.With("level1.json", Chapter(s_filled, "null", s_filled));
+        folder.With("level1.json", Edited(Chapter(s_filled, s_filled, s_filled), records => records[1] = null));
         using var runner = folder.Open(1);
         Assert.True(Board.MessagePanel(runner.Host).ActiveInHierarchy);
 

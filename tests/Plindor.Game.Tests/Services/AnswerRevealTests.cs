@@ -2,6 +2,7 @@ using System.Numerics;
 using Plindor.Engine.Core;
 using Plindor.Engine.Hosting;
 using Plindor.Engine.Platform;
+using Plindor.Engine.Rendering;
 using Plindor.Engine.Scenes;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
@@ -10,6 +11,7 @@ using Plindor.Game.Services.Answer;
 using Plindor.Game.Sim;
 using Plindor.Game.Tests.Level;
 using Plindor.Game.Tests.Sim;
+using static Plindor.Game.Tests.Level.LevelText;
 
 namespace Plindor.Game.Tests.Services;
 
@@ -48,7 +50,7 @@ public sealed class AnswerRevealTests
     [Fact]
     public void An_arrow_is_named_by_its_cell_stands_over_it_and_is_turned_by_its_yaw_only()
     {
-        using var host = OpenReveal(AnswerAsset("""{ "X": 2, "Y": 4, "Rotation": 90 }"""));
+        using var host = OpenReveal(new TextAsset("answer", Answers(Arrow(2, 4, 90))));
         var reveal = NewADR.Instance!;
         reveal.tog!.Transform.LocalEulerAngles = new Vector3(20, 0, 0);
 
@@ -61,15 +63,49 @@ public sealed class AnswerRevealTests
         Assert.Same(host.Find(AnswerReveal.GroupName).Transform, arrow.Transform.Parent);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(90)]
+    [InlineData(180)]
+    [InlineData(270)]
+    public void A_mark_leaves_the_middle_of_its_cell_open_so_the_belt_laid_there_shows_its_own_way(int rotation)
+    {
+        // The middle chevron of a belt runs across this square, whichever way the belt points.
+        const float Middle = 0.2f;
+        using var host = OpenReveal(new TextAsset("answer", Answers(Arrow(2, 4, rotation))));
+        NewADR.Instance!.Change(1);
+        var mark = Assert.Single(ArrowsOf(host));
+        var shapes = new List<MeshRenderer>();
+        mark.GetComponentsInChildren(shapes);
+
+        Assert.NotEmpty(shapes);
+        foreach (var shape in shapes)
+        {
+            var corners = new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, 1) }
+                .Select(c => shape.Transform.TransformPoint(shape.Offset + (c * shape.Size / 2)) - mark.Transform.Position).ToList();
+            var (minX, maxX) = (corners.Min(c => c.X), corners.Max(c => c.X));
+            var (minZ, maxZ) = (corners.Min(c => c.Z), corners.Max(c => c.Z));
+            var overMiddle = minX < Middle && maxX > -Middle && minZ < Middle && maxZ > -Middle;
+            Assert.False(overMiddle, $"{shape.GameObject.Name} of the mark turned {rotation} covers the middle of its cell");
+        }
+    }
+
     public static TheoryData<string, int, int> Reveals() => new()
     {
         // The record at position n - 1 counts, whatever its own level number says.
-        { AnswerText("""{ "X": 1, "Y": 1, "Rotation": 0 }""", """{ "X": 5, "Y": 5, "Rotation": 180 }""").Replace("\"level\": 2", "\"level\": 9", StringComparison.Ordinal), 1, 1 },
-        { AnswerText("""{ "X": 1, "Y": 1, "Rotation": 0 }""", """{ "X": 5, "Y": 5, "Rotation": 180 }, { "X": 5, "Y": 6, "Rotation": 270 }"""), 2, 2 },
-        { AnswerText("""{ "X": 1, "Y": 1, "Rotation": 0 }"""), 0, 0 },
-        { AnswerText("""{ "X": 1, "Y": 1, "Rotation": 0 }"""), 2, 0 },
-        { AnswerText("""{ "X": 1, "Y": 1, "Rotation": 0 }"""), -1, 0 },
-        { AnswerText(""), 1, 0 },
+        {
+            LevelCodec.WriteAnswers(new AnserData
+            {
+                answer = [new AnswerItem { level = 1, InitArrows = [Arrow(1, 1, 0)] }, new AnswerItem { level = 9, InitArrows = [Arrow(5, 5, 180)] }],
+            }),
+            1,
+            1
+        },
+        { Answers(Arrow(1, 1, 0), Items(Arrow(5, 5, 180), Arrow(5, 6, 270))), 2, 2 },
+        { Answers(Arrow(1, 1, 0)), 0, 0 },
+        { Answers(Arrow(1, 1, 0)), 2, 0 },
+        { Answers(Arrow(1, 1, 0)), -1, 0 },
+        { Answers(Items<InitArrowsItem>()), 1, 0 },
         { """{ "answer": [ { "level": 1 } ] }""", 1, 0 },
         { """{ "answer": [ null ] }""", 1, 0 },
         { """{ "answer": [ { "level": 1, "InitArrows": [ null, { "X": 3, "Y": 0, "Rotation": 270 } ] } ] }""", 1, 1 },
@@ -90,7 +126,7 @@ public sealed class AnswerRevealTests
     [Fact]
     public void A_second_reveal_places_every_arrow_again_and_a_reveal_with_nothing_to_show_keeps_the_earlier_arrows()
     {
-        using var host = OpenReveal(AnswerAsset("""{ "X": 1, "Y": 2, "Rotation": 0 }, { "X": 1, "Y": 3, "Rotation": 90 }"""));
+        using var host = OpenReveal(new TextAsset("answer", Answers(Items(Arrow(1, 2, 0), Arrow(1, 3, 90)))));
         var reveal = NewADR.Instance!;
 
         reveal.Change(1);
@@ -145,12 +181,6 @@ public sealed class AnswerRevealTests
 
     private static List<GameObject> ArrowsOf(HeadlessHost host) =>
         [.. host.Find(AnswerReveal.GroupName).Transform.Children.Select(c => c.GameObject).Where(g => !g.IsDestroyPending)];
-
-    /// <summary>An answer file with one record per arrow list, numbered from 1.</summary>
-    private static string AnswerText(params string[] levels) =>
-        "{ \"answer\": [ " + string.Join(", ", levels.Select((arrows, i) => $"{{ \"level\": {i + 1}, \"InitArrows\": [ {arrows} ] }}")) + " ] }";
-
-    private static TextAsset AnswerAsset(string arrows) => new("answer", AnswerText(arrows));
 
     /// <summary>A scene with only the reveal, given <paramref name="answers"/>, after its first frame.</summary>
     private static HeadlessHost OpenReveal(TextAsset? answers)

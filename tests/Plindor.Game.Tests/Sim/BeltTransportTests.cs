@@ -1,6 +1,8 @@
 using Plindor.Game.Core;
+using Plindor.Game.Level;
 using Plindor.Game.Sim;
 using Plindor.Game.Ui;
+using static Plindor.Game.Tests.Level.LevelText;
 
 namespace Plindor.Game.Tests.Sim;
 
@@ -8,10 +10,10 @@ namespace Plindor.Game.Tests.Sim;
 public class BeltTransportTests
 {
     // Start belts with Y <= 1 carry toward X - 1. A bay of id 1 waits at (1, 1).
-    private const string OneCargo = """{"X":3,"Y":1,"goodsId":1}""";
+    private static readonly InitStartPosItem OneCargo = Start(3, 1, 1);
 
     // A bay nobody reaches: with no bay at all, every report would fill "all" bays.
-    private const string FarBay = """{"X":9,"Y":9,"Id":1}""";
+    private static readonly InitEndPosItem FarBay = Bay(9, 9, 1);
 
     [Fact]
     public void A_start_belt_with_nothing_in_front_fails_in_the_first_frame_and_reports_once()
@@ -31,7 +33,7 @@ public class BeltTransportTests
     public void A_bay_judges_the_cargo_that_stops_on_it(int bayId, GameStatus expected, bool accepted, int filled)
     {
         using var level = LevelFixture.Build(0, start: OneCargo, ground: LevelFixture.Tiles("2,1"),
-            bays: $$"""{"X":1,"Y":1,"Id":{{bayId}}}""");
+            bays: Bay(1, 1, bayId));
         level.Lay(2, 1, Directions.UpCode);
         level.Start();
         level.Seconds(4);
@@ -46,7 +48,7 @@ public class BeltTransportTests
     public void A_cargo_at_the_end_of_a_laid_line_fails_once_however_long_it_waits()
     {
         using var level = LevelFixture.Build(0, start: OneCargo, ground: LevelFixture.Tiles("2,1 1,1"),
-            bays: """{"X":5,"Y":5,"Id":1}""");
+            bays: Bay(5, 5, 1));
         level.Lay(2, 1, Directions.UpCode);
         level.Lay(1, 1, Directions.RightCode);
         level.Start();
@@ -59,7 +61,7 @@ public class BeltTransportTests
     public void A_cell_takes_about_one_second_at_speed_one()
     {
         using var level = LevelFixture.Build(0, start: OneCargo, ground: LevelFixture.Tiles("2,1"),
-            bays: """{"X":1,"Y":1,"Id":1}""");
+            bays: Bay(1, 1, 1));
         level.Lay(2, 1, Directions.UpCode);
         level.Start();
         var cargo = level.CargoOf(3, 1);
@@ -91,9 +93,9 @@ public class BeltTransportTests
     {
         // Cargo 1 reaches the bay first; cargo 2 follows one cell behind on the same route.
         using var level = LevelFixture.Build(0,
-            start: """{"X":4,"Y":1,"goodsId":1},{"X":5,"Y":1,"goodsId":1}""",
+            start: Items(Start(4, 1, 1), Start(5, 1, 1)),
             ground: LevelFixture.Tiles("3,1 2,1"),
-            bays: """{"X":1,"Y":1,"Id":1},{"X":9,"Y":9,"Id":1}""");
+            bays: Items(Bay(1, 1, 1), Bay(9, 9, 1)));
         level.Lay(3, 1, Directions.UpCode);
         level.Lay(2, 1, Directions.UpCode);
         level.Start();
@@ -110,9 +112,9 @@ public class BeltTransportTests
     public void Two_bays_of_one_id_each_accept_one_cargo_and_win()
     {
         using var level = LevelFixture.Build(0,
-            start: """{"X":3,"Y":0,"goodsId":3},{"X":3,"Y":1,"goodsId":3}""",
+            start: Items(Start(3, 0, 3), Start(3, 1, 3)),
             ground: LevelFixture.Tiles("2,0 2,1"),
-            bays: """{"X":1,"Y":0,"Id":3},{"X":1,"Y":1,"Id":3}""");
+            bays: Items(Bay(1, 0, 3), Bay(1, 1, 3)));
         level.Lay(2, 0, Directions.UpCode);
         level.Lay(2, 1, Directions.UpCode);
         level.Start();
@@ -141,9 +143,9 @@ public class BeltTransportTests
     {
         // Cargo 2 fails at once (nothing in front); cargo 1 is mid-move when the result comes.
         using var level = LevelFixture.Build(0,
-            start: """{"X":3,"Y":1,"goodsId":1},{"X":6,"Y":0,"goodsId":2}""",
+            start: Items(Start(3, 1, 1), Start(6, 0, 2)),
             ground: LevelFixture.Tiles("2,1"),
-            bays: """{"X":1,"Y":1,"Id":1}""");
+            bays: Bay(1, 1, 1));
         level.Lay(2, 1, Directions.UpCode);
         level.Start();
         level.Host.Step(2);

@@ -1,14 +1,16 @@
+using System.Globalization;
 using System.Numerics;
 using Plindor.Engine.Core;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
 using Plindor.Game.Sim;
+using Plindor.Game.Tests.Level;
 
 namespace Plindor.Game.Tests.Sim;
 
 /// <summary>
 /// A one-level chapter file written for a test and played in the real game scene through the
-/// real builder. Lists left out are written empty. Every result the game state raises is kept.
+/// real builder. Lists left out are empty. Every result the game state raises is kept.
 /// </summary>
 internal sealed class LevelFixture : IDisposable
 {
@@ -32,23 +34,18 @@ internal sealed class LevelFixture : IDisposable
     public BeltManager Belts => BeltManager.Instance!;
 
     /// <summary>Writes one record into a chapter file (0, 1 or 2) and builds it.</summary>
-    public static LevelFixture Build(int chapter, string start = "", string ground = "", string bays = "", string cars = "",
-        string statics = "", string pads = "", string arms = "", string armPads = "")
-    {
-        var record = $$"""
-            { "level": 1, "InitStartPos": [{{start}}], "ground": [{{ground}}], "InitEndPos": [{{bays}}], "InitCar": [{{cars}}],
-              "InitStaticLine": [{{statics}}], "InitRotationBtn": [{{pads}}], "InitRobotic": [{{arms}}], "InitRoboticBtn": [{{armPads}}] }
-            """;
-        return BuildFile(LevelMap.ChapterFiles[chapter], $$"""{ "chapter": [ {{record}} ] }""", 0);
-    }
+    public static LevelFixture Build(int chapter, ItemList<InitStartPosItem> start = default, ItemList<GroundItem> ground = default,
+        ItemList<InitEndPosItem> bays = default, ItemList<InitStaticLineItem> statics = default, ItemList<InitRotationBtnItem> pads = default,
+        ItemList<InitRobotic> arms = default, ItemList<InitRoboticBtn> armPads = default) =>
+        BuildFile(LevelMap.ChapterFiles[chapter], LevelText.Chapter(LevelText.Record(start, ground, bays, statics: statics, pads: pads, arms: arms, armPads: armPads)), 0);
 
     /// <summary>Two cargos two cells from a shared cell, their lines laid so they arrive together and crash.</summary>
     public static LevelFixture MergingRoutes()
     {
         var level = Build(0,
-            start: """{"X":3,"Y":1,"goodsId":1},{"X":1,"Y":2,"goodsId":2}""",
+            start: LevelText.Items(LevelText.Start(3, 1, 1), LevelText.Start(1, 2, 2)),
             ground: Tiles("2,1 2,2"),
-            bays: """{"X":1,"Y":1,"Id":1}""");
+            bays: LevelText.Bay(1, 1, 1));
         level.Lay(2, 1, Directions.UpCode);
         level.Lay(2, 2, Directions.LeftCode);
         return level;
@@ -66,9 +63,9 @@ internal sealed class LevelFixture : IDisposable
     }
 
     /// <summary>Ground tiles for every cell of a list like "1,1 2,1".</summary>
-    public static string Tiles(string cells) => string.Join(",", cells.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+    public static ItemList<GroundItem> Tiles(string cells) => LevelText.Items([.. cells.Split(' ', StringSplitOptions.RemoveEmptyEntries)
         .Select(c => c.Split(','))
-        .Select(p => $$"""{"X":{{p[0]}},"Y":{{p[1]}}}"""));
+        .Select(p => LevelText.Tile(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture)))]);
 
     public void Lay(int x, int y, int direction) => Runner.Lay(new LineOrder(x, y, direction));
 

@@ -3,6 +3,7 @@ using Plindor.Engine.Input;
 using Plindor.Engine.Rendering;
 using Plindor.Game.Level;
 using Plindor.Game.Sim;
+using static Plindor.Game.Tests.Level.LevelText;
 
 namespace Plindor.Game.Tests.Sim;
 
@@ -10,7 +11,7 @@ namespace Plindor.Game.Tests.Sim;
 public class LinePlacementTests
 {
     private static LevelFixture Board() => LevelFixture.Build(0,
-        start: """{"X":3,"Y":1,"goodsId":1}""", ground: LevelFixture.Tiles("2,1 2,2 1,1"), bays: """{"X":9,"Y":9,"Id":1}""");
+        start: Start(3, 1, 1), ground: LevelFixture.Tiles("2,1 2,2 1,1"), bays: Bay(9, 9, 1));
 
     private static Vector3 LineSpot(int x, int y) => new(x, Heights.Bay, y);
 

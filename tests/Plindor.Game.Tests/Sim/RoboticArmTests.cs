@@ -1,5 +1,8 @@
 using Plindor.Game.Core;
+using Plindor.Game.Level;
+using Plindor.Game.Tests.Level;
 using Plindor.Game.Sim;
+using static Plindor.Game.Tests.Level.LevelText;
 
 namespace Plindor.Game.Tests.Sim;
 
@@ -7,13 +10,13 @@ namespace Plindor.Game.Tests.Sim;
 public class RoboticArmTests
 {
     // Cargo from (4,1) crosses the arm pad on tile (3,1) and goes on to the bay at (1,1); the arm stands at (3,2) facing it.
-    private static LevelFixture ArmBoard(string armPads = """{"X":3,"Y":1,"RoboticID":3}""", string tiles = "3,1 2,1") =>
+    private static LevelFixture ArmBoard(ItemList<InitRoboticBtn>? armPads = null, string tiles = "3,1 2,1") =>
         LevelFixture.Build(2,
-            start: """{"X":4,"Y":1,"goodsId":1}""",
+            start: Start(4, 1, 1),
             ground: LevelFixture.Tiles(tiles),
-            bays: """{"X":1,"Y":1,"Id":1}""",
-            arms: """{"X":3,"Y":2,"RoboticID":3}""",
-            armPads: armPads);
+            bays: Bay(1, 1, 1),
+            arms: Arm(3, 2, 3),
+            armPads: armPads ?? ArmPad(3, 1, 3));
 
     [Fact]
     public void A_cargo_is_held_on_the_pad_until_the_arm_has_worked_and_the_activation_counts()
@@ -54,7 +57,7 @@ public class RoboticArmTests
     [Fact]
     public void An_arm_level_fails_when_the_arms_worked_more_often_than_there_are_bays()
     {
-        using var level = ArmBoard(armPads: """{"X":3,"Y":1,"RoboticID":3},{"X":2,"Y":1,"RoboticID":3}""");
+        using var level = ArmBoard(armPads: Items(ArmPad(3, 1, 3), ArmPad(2, 1, 3)));
         level.Lay(3, 1, Directions.UpCode);
         level.Lay(2, 1, Directions.UpCode);
         level.Start();

@@ -1,5 +1,6 @@
 using Plindor.Game.Core;
 using Plindor.Game.Sim;
+using static Plindor.Game.Tests.Level.LevelText;
 
 namespace Plindor.Game.Tests.Sim;
 
@@ -9,8 +10,8 @@ public sealed class RunLoopWatchTests
     // A cargo from (3, 1) onto a ring of four lines: (2, 1) -> (2, 2) -> (1, 2) -> (1, 1) -> (2, 1).
     private static LevelFixture Ring()
     {
-        var level = LevelFixture.Build(0, start: """{"X":3,"Y":1,"goodsId":1}""", ground: LevelFixture.Tiles("2,1 2,2 1,2 1,1"),
-            bays: """{"X":9,"Y":9,"Id":1}""");
+        var level = LevelFixture.Build(0, start: Start(3, 1, 1), ground: LevelFixture.Tiles("2,1 2,2 1,2 1,1"),
+            bays: Bay(9, 9, 1));
         level.Lay(2, 1, Directions.RightCode);
         level.Lay(2, 2, Directions.UpCode);
         level.Lay(1, 2, Directions.LeftCode);
@@ -54,7 +55,7 @@ public sealed class RunLoopWatchTests
     public void A_run_that_ends_is_never_called_a_loop_however_long_it_stands_after()
     {
         // The cargo stops in front of nothing and fails; then nothing moves again.
-        using var level = LevelFixture.Build(0, start: """{"X":3,"Y":1,"goodsId":1}""", ground: LevelFixture.Tiles("2,1"), bays: """{"X":9,"Y":9,"Id":1}""");
+        using var level = LevelFixture.Build(0, start: Start(3, 1, 1), ground: LevelFixture.Tiles("2,1"), bays: Bay(9, 9, 1));
         level.Lay(2, 1, Directions.RightCode);
         level.Start();
         level.Seconds(10);

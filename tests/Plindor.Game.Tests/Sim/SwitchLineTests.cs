@@ -1,5 +1,6 @@
 using Plindor.Game.Core;
 using Plindor.Game.Sim;
+using static Plindor.Game.Tests.Level.LevelText;
 
 namespace Plindor.Game.Tests.Sim;
 
@@ -7,11 +8,11 @@ namespace Plindor.Game.Tests.Sim;
 public class SwitchLineTests
 {
     // Cargo from (3,1) crosses the pad on tile (2,1) into the bay at (1,1); a second cargo follows from (4,1).
-    private static LevelFixture PadBoard(int rotationType, int switchYaw, string extraPads = "") => LevelFixture.Build(1,
-        start: """{"X":3,"Y":1,"goodsId":1},{"X":4,"Y":1,"goodsId":2}""",
-        bays: """{"X":1,"Y":1,"Id":1},{"X":9,"Y":9,"Id":2}""",
-        statics: $$"""{"X":6,"Y":6,"InitRotation":{{switchYaw}},"LineColor":2},{"X":7,"Y":6,"InitRotation":{{switchYaw}},"LineColor":2}""",
-        pads: $$"""{"X":2,"Y":1,"LineColor":2,"RotationType":{{rotationType}}}{{extraPads}}""");
+    private static LevelFixture PadBoard(int rotationType, int switchYaw) => LevelFixture.Build(1,
+        start: Items(Start(3, 1, 1), Start(4, 1, 2)),
+        bays: Items(Bay(1, 1, 1), Bay(9, 9, 2)),
+        statics: Items(Switch(6, 6, switchYaw, 2), Switch(7, 6, switchYaw, 2)),
+        pads: Pad(2, 1, 2, rotationType));
 
     private static StaticLine[] Switches(LevelFixture level) => [.. level.Components<StaticLine>()];
 
@@ -40,11 +41,11 @@ public class SwitchLineTests
     {
         // The second cargo crosses a second pad (rotation 2) on its own; the first crosses the rotation-0 pad.
         using var level = LevelFixture.Build(1,
-            start: """{"X":3,"Y":1,"goodsId":1},{"X":3,"Y":0,"goodsId":2}""",
+            start: Items(Start(3, 1, 1), Start(3, 0, 2)),
             ground: LevelFixture.Tiles("1,0"),
-            bays: """{"X":1,"Y":1,"Id":1},{"X":0,"Y":0,"Id":2}""",
-            statics: """{"X":6,"Y":6,"InitRotation":0,"LineColor":2}""",
-            pads: """{"X":2,"Y":1,"LineColor":2,"RotationType":0},{"X":2,"Y":0,"LineColor":2,"RotationType":2}""");
+            bays: Items(Bay(1, 1, 1), Bay(0, 0, 2)),
+            statics: Switch(6, 6, 0, 2),
+            pads: Items(Pad(2, 1, 2, 0), Pad(2, 0, 2, 2)));
         level.Lay(2, 1, Directions.UpCode);
         level.Lay(2, 0, Directions.UpCode);
         level.Lay(1, 0, Directions.UpCode);
@@ -61,10 +62,10 @@ public class SwitchLineTests
     {
         // The switch line at (1,1) starts toward (0,1) (a wall of nothing); the pad turns it toward (1,2), a bay.
         using var level = LevelFixture.Build(1,
-            start: """{"X":3,"Y":1,"goodsId":1}""",
-            bays: """{"X":1,"Y":2,"Id":1}""",
-            statics: """{"X":1,"Y":1,"InitRotation":0,"LineColor":3}""",
-            pads: """{"X":2,"Y":1,"LineColor":3,"RotationType":0}""");
+            start: Start(3, 1, 1),
+            bays: Bay(1, 2, 1),
+            statics: Switch(1, 1, 0, 3),
+            pads: Pad(2, 1, 3, 0));
         level.Lay(2, 1, Directions.UpCode);
         level.Start();
         level.Seconds(5);
@@ -76,10 +77,10 @@ public class SwitchLineTests
     {
         // The pad turns the switch line away from the bay; the cargo stops on it and fails there.
         using var level = LevelFixture.Build(1,
-            start: """{"X":3,"Y":1,"goodsId":1}""",
-            bays: """{"X":0,"Y":1,"Id":1}""",
-            statics: """{"X":1,"Y":1,"InitRotation":0,"LineColor":3}""",
-            pads: """{"X":2,"Y":1,"LineColor":3,"RotationType":0}""");
+            start: Start(3, 1, 1),
+            bays: Bay(0, 1, 1),
+            statics: Switch(1, 1, 0, 3),
+            pads: Pad(2, 1, 3, 0));
         level.Lay(2, 1, Directions.UpCode);
         var line = Assert.Single(Switches(level));
         level.Start();

@@ -4,6 +4,7 @@ using Plindor.Game.Level;
 using Plindor.Game.Sim;
 using Plindor.Game.Tests.Sim;
 using Plindor.Game.Ui.Popups;
+using static Plindor.Game.Tests.Level.LevelText;
 
 namespace Plindor.Game.Tests.Ui;
 
@@ -15,7 +16,7 @@ public sealed class FailureBoardTests
     /// <summary>A box from (3, 1) onto one line at (2, 1) that leads nowhere: the box stops on it.</summary>
     private static LevelFixture DeadEnd(int heading)
     {
-        var level = LevelFixture.Build(0, start: """{"X":3,"Y":1,"goodsId":1}""", ground: LevelFixture.Tiles("2,1"), bays: """{"X":9,"Y":9,"Id":1}""");
+        var level = LevelFixture.Build(0, start: Start(3, 1, 1), ground: LevelFixture.Tiles("2,1"), bays: Bay(9, 9, 1));
         level.Lay(2, 1, heading);
         return level;
     }

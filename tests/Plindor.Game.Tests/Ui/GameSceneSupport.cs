@@ -43,6 +43,16 @@ internal static class GameSceneSupport
         return host;
     }
 
+    /// <summary>The game scene with a level other than the campaign's staged, as a player's own level or a test play opens it, stepped until the panel is wired.</summary>
+    public static HeadlessHost OpenStaged(LevelLoad load, string? dataDir = null)
+    {
+        var host = new HeadlessHost(Scenes(), TestScenes.ContentPath, dataDir, GameScenes.CreateResources()).Open(GameScene.Name);
+        GameDates.Instance.Stage(load);
+        host.Step();
+        Assert.True(host.RunUntil(() => Panel(host).IsWired, 2));
+        return host;
+    }
+
     public static MainUIController Panel(HeadlessHost host) => host.Scene.FindComponent<MainUIController>()!;
 
     /// <summary>Lays a line as a player does: the direction button, then a click on the tile.</summary>

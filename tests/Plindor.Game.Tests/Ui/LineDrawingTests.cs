@@ -52,6 +52,30 @@ public sealed class LineDrawingTests
         Assert.True(board == Board(host), path);
     }
 
+    /// <summary>Level 6's bays stand on (0, 0), (2, 4) and (5, 3); <paramref name="laid"/> is laid first, pointing up.</summary>
+    [Theory]
+    [InlineData("a bay straight ahead keeps the way of the drag", "", "3,3 4,3", "3,3,3;4,3,3")]
+    [InlineData("a bay beside the last tile", "", "4,1 4,2 4,3", "4,1,0;4,2,0;4,3,3")]
+    [InlineData("a bay beside, a start belt on the other side", "", "1,2 1,3 2,3", "1,2,0;1,3,3;2,3,0")]
+    [InlineData("toward -X", "", "1,2 1,1 1,0", "1,0,1;1,1,2;1,2,2")]
+    [InlineData("a laid line beside", "3,1", "4,0 3,0", "3,0,0;3,1,1;4,0,1")]
+    [InlineData("a bay beats a laid line", "3,3", "4,1 4,2 4,3", "3,3,1;4,1,0;4,2,0;4,3,3")]
+    [InlineData("let go toward the laid line, the line it is", "3,3", "4,1 4,2 4,3 3,3", "3,3,1;4,1,0;4,2,0;4,3,1")]
+    [InlineData("nothing beside keeps the way of the drag", "", "3,0 3,1 3,2", "3,0,0;3,1,0;3,2,0")]
+    public void A_drag_that_ends_beside_what_takes_cargo_points_its_last_line_into_it(string path, string laid, string tiles, string board)
+    {
+        using var host = Open(6);
+        host.Click("Up");
+        foreach (var cell in laid.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => t.Split(',').Select(int.Parse).ToArray()))
+        {
+            host.ClickWorld(new Vector3(cell[0], Heights.Bay, cell[1]));
+        }
+
+        Drag(host, tiles);
+
+        Assert.True(board == Board(host), $"{path}: {Board(host)}");
+    }
+
     [Fact]
     public void A_drag_is_one_step_that_undo_takes_back_whole()
     {

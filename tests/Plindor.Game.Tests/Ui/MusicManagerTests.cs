@@ -17,12 +17,14 @@ public sealed class MusicManagerTests
         [nameof(MusicManager.PlayClickLevelMusic)] = (m => m.PlayClickLevelMusic(), m => m.clickLevelMus),
         [nameof(MusicManager.PlayCrashMusic)] = (m => m.PlayCrashMusic(), m => m.crashMus),
         [nameof(MusicManager.PlayBgMusic)] = (m => m.PlayBgMusic(), m => m.bgMus),
+        [nameof(MusicManager.PlayWinMusic)] = (m => m.PlayWinMusic(), m => m.winMus),
+        [nameof(MusicManager.PlayFailureMusic)] = (m => m.PlayFailureMusic(), m => m.failureMus),
     };
 
     public static TheoryData<string> Sounds => [.. s_sounds.Keys];
 
     [Fact]
-    public void Five_sources_are_set_up_in_order_and_none_plays_by_itself()
+    public void Seven_sources_are_set_up_in_order_and_none_plays_by_itself()
     {
         using var host = OpenSoundScene();
         host.Step();
@@ -37,6 +39,8 @@ public sealed class MusicManagerTests
                 (music.clickLevelMus, false, false, false),
                 (music.bgMus, true, false, false),
                 (music.crashMus, false, false, false),
+                (music.winMus, false, false, false),
+                (music.failureMus, false, false, false),
             ],
             sources);
     }

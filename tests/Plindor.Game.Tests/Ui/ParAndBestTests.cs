@@ -1,4 +1,5 @@
 using Plindor.Engine.Core;
+using Plindor.Game.Level;
 using Plindor.Engine.Hosting;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
@@ -43,8 +44,8 @@ public sealed class ParAndBestTests
             LayLevel2(host, extraLine);
             Win(host);
 
-            var win = GameManager.Instance!.Win!;
-            Assert.Equal((2, lines, null), (win.Level, win.Lines, win.Before));
+            var win = ProgressRecorder.Instance!.Win!;
+            Assert.Equal((LevelRef.Campaign(2), lines, null), (win.Level, win.Lines, win.Before));
             // The box rides two cells at a cell a second.
             Assert.InRange(win.Seconds, 1.9, 2.1);
             Assert.Equal(score, TextOf(host, "Score"));
@@ -76,7 +77,7 @@ public sealed class ParAndBestTests
             LayLevel2(host, extraLine);
             Win(host);
 
-            var win = GameManager.Instance!.Win!;
+            var win = ProgressRecorder.Instance!.Win!;
             Assert.Equal(improved, win.Improved);
             var best = LevelBests.Instance.Of(2)!;
             Assert.Equal(win.Lines, best.Lines);
@@ -85,7 +86,7 @@ public sealed class ParAndBestTests
             GameDates.Instance.currentLevel = 1;
             host.Click("NextLevel");
             host.Step();
-            Assert.Null(GameManager.Instance.Win);
+            Assert.Null(ProgressRecorder.Instance!.Win);
             // The level comes back with its kept board; the next win starts from an empty one.
             host.Click("RestartAllBtn");
         }
@@ -101,7 +102,7 @@ public sealed class ParAndBestTests
         host.Click("StartBtn");
         Assert.NotNull(AwaitPopup(host)?.GetComponent<PopupFailer>());
 
-        Assert.Null(GameManager.Instance!.Win);
+        Assert.Null(ProgressRecorder.Instance!.Win);
         Assert.Null(LevelBests.Instance.Of(2));
     }
 
@@ -132,7 +133,7 @@ public sealed class ParAndBestTests
     public void The_best_line_says_what_the_win_added(bool fewerLines, bool faster, bool first, string text)
     {
         var best = new LevelBest(4, 366);
-        var win = new LevelWin(3, 4, 6.1, first ? null : new LevelBest(5, 400), new BestReport(fewerLines, faster));
+        var win = new LevelWin(LevelRef.Campaign(3), 4, 6.1, first ? null : new LevelBest(5, 400), new BestReport(fewerLines, faster));
         Assert.Equal(text, WinSummary.Best(best, win));
     }
 

@@ -1,5 +1,6 @@
 using Plindor.Engine.Audio;
 using Plindor.Game.Ui;
+using Plindor.Game.Ui.Popups;
 
 namespace Plindor.Game.Tests.Ui;
 
@@ -13,6 +14,8 @@ public sealed class SoundClipsTests
         [nameof(SoundClips.Car)] = () => SoundClips.Car,
         [nameof(SoundClips.Crash)] = () => SoundClips.Crash,
         [nameof(SoundClips.Background)] = () => SoundClips.Background,
+        [nameof(SoundClips.Win)] = () => SoundClips.Win,
+        [nameof(SoundClips.Failure)] = () => SoundClips.Failure,
     };
 
     [Theory]
@@ -21,6 +24,8 @@ public sealed class SoundClipsTests
     [InlineData(nameof(SoundClips.Car), 0.5f)]
     [InlineData(nameof(SoundClips.Crash), 0.5f)]
     [InlineData(nameof(SoundClips.Background), 0.25f)]
+    [InlineData(nameof(SoundClips.Win), 0.5f)]
+    [InlineData(nameof(SoundClips.Failure), 0.5f)]
     public void A_clip_is_audible_but_stays_under_its_peak(string name, float peak)
     {
         var clip = s_clips[name]();
@@ -52,6 +57,8 @@ public sealed class SoundClipsTests
     [InlineData(nameof(SoundClips.Click), 0.15f)]
     [InlineData(nameof(SoundClips.ClickLevel), 0.4f)]
     [InlineData(nameof(SoundClips.Crash), 1f)]
+    [InlineData(nameof(SoundClips.Win), WinCelebration.Duration)]
+    [InlineData(nameof(SoundClips.Failure), UIManager.FailurePopupDelay)]
     public void An_effect_is_short_and_starts_and_ends_in_silence(string name, float longest)
     {
         var clip = s_clips[name]();

@@ -38,8 +38,7 @@ public sealed class LevelSolver(LevelData level, Func<LevelRunner> open, int num
     /// <summary>The solver of level <paramref name="levelNumber"/> of a content folder; a level that cannot be read throws <see cref="InvalidDataException"/>.</summary>
     public static LevelSolver ForLevel(string content, int levelNumber)
     {
-        var (chapter, position) = LevelMap.Locate(levelNumber);
-        var load = LevelFile.Load(content, chapter, position);
+        var load = LevelFile.LoadCampaign(content, levelNumber);
         return load.Level is { } data
             ? new LevelSolver(data, () => LevelRunner.Open(content, levelNumber), levelNumber)
             : throw new InvalidDataException(load.Error);

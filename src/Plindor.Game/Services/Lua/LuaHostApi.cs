@@ -26,6 +26,7 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
         ("currentLevel", typeof(GameDates), nameof(CurrentLevel)),
         ("finishLevel", typeof(GameDates), nameof(FinishLevel)),
         ("levelCount", typeof(GameDates), nameof(LevelCount)),
+        ("playedBefore", typeof(GameDates), nameof(PlayedBefore)),
     ];
 
     private readonly Dictionary<long, GameObject> _objects = [];
@@ -144,11 +145,15 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
         return true;
     }
 
-    public long CurrentLevel() => GameDates.Instance.currentLevel;
+    /// <summary>The campaign level being played; 0 while a level of the player's own stands, which the campaign's lines are not about.</summary>
+    public long CurrentLevel() => GameDates.Instance.Staged is null ? GameDates.Instance.currentLevel : 0;
 
     public long FinishLevel() => GameDates.Instance.FinishLevel;
 
     public long LevelCount() => LevelMap.LastLevel;
+
+    /// <summary>Whether the player comes back from an earlier start (or said so): a first-time player is not welcomed back.</summary>
+    public bool PlayedBefore() => GameDates.Instance.PlayedBefore;
 
     private GameObject? ObjectOf(long handle) =>
         _objects.TryGetValue(handle, out var go) && go.IsAlive() ? go : null;

@@ -343,6 +343,9 @@ env.game = {
     levelCount = function()
         return host.levelCount()
     end,
+    playedBefore = function()
+        return host.playedBefore()
+    end,
 }
 
 -- The host's entry points: run a chunk of text in the scripts' environment, call a listener.

@@ -47,7 +47,8 @@ public sealed class TiShi : Component
     protected override void OnFirstFrame()
     {
         GameManager.Instance?.AddUpdateLevelEventListener(InitTiUI);
-        var level = GameDates.Instance.currentLevel;
+        // The tutorials belong to the campaign's levels; a level of the player's own has none.
+        var level = GameDates.Instance.Staged is null ? GameDates.Instance.currentLevel : 0;
         if (level == 7)
         {
             tiUi?.SetActive(true);

@@ -58,11 +58,9 @@ public sealed class CarMove : Singleton<CarMove>
     /// <summary>Opens level <paramref name="i"/> in the game scene.</summary>
     public void GameSceneChange(int i)
     {
-        var dates = GameDates.Instance;
-        dates.currentLevel = i;
+        GameDates.Instance.PlayCampaign(i);
         // The game scene starts its scripts in a fresh environment, not in the one the map's ran in.
         LuaMgr.Instance.Dispose();
-        (dates.chapter, dates.level) = LevelMap.Locate(i);
         App.LoadScene(GameScene.Name, async: true);
     }
 

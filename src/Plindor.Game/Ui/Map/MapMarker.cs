@@ -27,9 +27,9 @@ public sealed class MapMarker : Component
     /// <summary>The colour of <see cref="state"/>, set by the scene.</summary>
     public Color stateColor;
 
-    /// <summary>Won up to the finished level, open one past it, locked beyond.</summary>
-    public static MarkerState StateOf(int level, int finishLevel) =>
-        level <= finishLevel ? MarkerState.Won : level == finishLevel + 1 ? MarkerState.Open : MarkerState.Locked;
+    /// <summary>Won up to the finished level, except those opened without a win; open one past it; locked beyond.</summary>
+    public static MarkerState StateOf(int level, int finishLevel, bool openedUnwon) =>
+        level > finishLevel + 1 ? MarkerState.Locked : level == finishLevel + 1 || openedUnwon ? MarkerState.Open : MarkerState.Won;
 
     /// <summary>Paints the mesh in the colour of the state again, as it was before the marker was chosen.</summary>
     public void ShowState()

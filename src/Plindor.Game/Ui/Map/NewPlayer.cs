@@ -40,8 +40,14 @@ public sealed class NewPlayer : Component
 
     private void OnNewPlayer() => Choose(0);
 
-    /// <summary>Opens the first levels without taking away any progress already stored.</summary>
-    private void OnOldPlayer() => Choose(Math.Max(GameDates.Instance.FinishLevel, ReturningFinishLevel));
+    /// <summary>Opens the first levels without taking away any progress already stored; the map shows the ones it opens as open, not won.</summary>
+    private void OnOldPlayer()
+    {
+        var stored = App.Settings.HasKey(GameDates.FinishLevelKey) ? GameDates.Instance.FinishLevel : 0;
+        SkippedLevels.Record(App, stored);
+        GameDates.Instance.PlayedBefore = true;
+        Choose(Math.Max(GameDates.Instance.FinishLevel, ReturningFinishLevel));
+    }
 
     /// <summary>
     /// The choice and the progress it gives are saved at once, together: a game killed after the

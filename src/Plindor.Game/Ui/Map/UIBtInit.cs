@@ -47,9 +47,7 @@ public sealed class UIBtInit : Component
     /// <summary>Opens level <paramref name="i"/> in the game scene at once.</summary>
     public void GameSceneChange(int i)
     {
-        var dates = GameDates.Instance;
-        dates.currentLevel = i;
-        (dates.chapter, dates.level) = LevelMap.Locate(i);
+        GameDates.Instance.PlayCampaign(i);
         App.LoadScene(GameSceneIndex);
     }
 }

@@ -42,13 +42,22 @@ public sealed class PopupController : Component, IActionHandler
     protected override void OnCreate()
     {
         _nextLevel = Transform.Find("NextLevel")?.GameObject.GetComponent<UiButton>();
+        if (GameDates.Instance.Staged is not null && _nextLevel is not null)
+        {
+            // A level of the player's own is not part of the campaign's row: the way on is home.
+            _nextLevel.GameObject.SetActive(false);
+            _nextLevel = null;
+        }
+
         _home = Transform.Find("HomeBtn")?.GameObject.GetComponent<UiButton>();
         if (Transform.Find("Title")?.GameObject.GetComponentInChildren<UiText>() is { } title)
         {
-            title.Text = "Level " + GameDates.Instance.currentLevel.ToString(CultureInfo.InvariantCulture) + " done!";
+            title.Text = GameDates.Instance.Staged is { } staged
+                ? (staged.Level?.Name ?? "The level") + " done!"
+                : "Level " + GameDates.Instance.currentLevel.ToString(CultureInfo.InvariantCulture) + " done!";
         }
 
-        ShowWin(GameManager.Instance?.Win);
+        ShowWin(ProgressRecorder.Instance?.Win);
     }
 
     protected override void OnFirstFrame()
@@ -67,7 +76,7 @@ public sealed class PopupController : Component, IActionHandler
             return;
         }
 
-        var par = ParFile.ParOf(win.Level);
+        var par = win.Level.CampaignNumber is { } number ? ParFile.ParOf(number) : GameDates.Instance.Staged?.Level?.Par;
         SetText("Score", WinSummary.Score(win.Lines, par));
         SetText("Verdict", WinSummary.Verdict(win.Lines, par));
         if (LevelBests.Instance.Of(win.Level) is { } best)

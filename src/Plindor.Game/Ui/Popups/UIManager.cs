@@ -6,7 +6,8 @@ namespace Plindor.Game.Ui.Popups;
 /// <summary>
 /// Shows exactly one popup per result: the success popup on a win, the failure popup on a failure,
 /// and the loop popup when the run goes round in circles. A failure's popup comes a moment later,
-/// so the player first sees on the board where and why the run failed.
+/// so the player first sees on the board where and why the run failed; a win's comes when the
+/// scene's <see cref="WinCelebration"/> has played.
 /// </summary>
 public sealed class UIManager : Component
 {
@@ -18,11 +19,11 @@ public sealed class UIManager : Component
     {
         var failure = gameStatus == GameStatus.Failure;
         var template = failure ? PrefabManager.Instance?.popupFailure : PrefabManager.Instance?.popup;
-        Show(template, $"the result {gameStatus}", failure ? FailurePopupDelay : 0f);
+        Show(template, $"the result {gameStatus}", failure ? CloneAfterFailureDelay : CloneAfterCelebration);
     }
 
     /// <summary>Clones the loop popup: the run will never end, so the player is offered a retry.</summary>
-    public void PopupLoop() => Show(PrefabManager.Instance?.popupLoop, "a run that loops", 0f);
+    public void PopupLoop() => Show(PrefabManager.Instance?.popupLoop, "a run that loops", CloneNow);
 
     protected override void OnFirstFrame()
     {
@@ -42,7 +43,7 @@ public sealed class UIManager : Component
         game?.updateLevelEvent.Remove(OnLevelChange);
     }
 
-    private void Show(GameObject? template, string what, float delay)
+    private void Show(GameObject? template, string what, Action<GameObject> reveal)
     {
         var game = GameManager.Instance;
         if (game is null || game.IsPopup)
@@ -57,20 +58,35 @@ public sealed class UIManager : Component
         }
 
         game.IsPopup = true;
-        if (delay <= 0f)
+        reveal(template);
+    }
+
+    private void CloneNow(GameObject template) => Clone(template);
+
+    private void CloneAfterFailureDelay(GameObject template) => StartRoutine(CloneLater(template, FailurePopupDelay));
+
+    /// <summary>A scene without a celebration shows the success popup at once.</summary>
+    private void CloneAfterCelebration(GameObject template)
+    {
+        if (WinCelebration.Instance is { } celebration)
         {
-            Clone(template);
+            celebration.Play(() => CloneIfDue(template));
         }
         else
         {
-            StartRoutine(CloneLater(template, delay));
+            Clone(template);
         }
     }
 
-    /// <summary>A run put back or a new level meanwhile takes the popup's place: then nothing shows.</summary>
     private IEnumerator<Wait?> CloneLater(GameObject template, float delay)
     {
         yield return Wait.Seconds(delay);
+        CloneIfDue(template);
+    }
+
+    /// <summary>A run put back or a new level meanwhile takes the popup's place: then nothing shows.</summary>
+    private void CloneIfDue(GameObject template)
+    {
         if (GameManager.Instance is { IsPopup: true })
         {
             Clone(template);

@@ -2,6 +2,7 @@ using Plindor.Engine.Core;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
 using Plindor.Game.Services.Lua;
+using Plindor.Game.Ui.Map;
 
 namespace Plindor.Game.Ui.Settings;
 
@@ -20,6 +21,7 @@ public static class ProgressReset
         dates.currentLevel = 1;
         (dates.chapter, dates.level) = LevelMap.Locate(1);
         LevelBests.Instance.Clear();
+        SkippedLevels.Forget(app);
         for (var level = 1; level <= LevelMap.LastLevel; level++)
         {
             SavedBoards.Instance.Forget(level);

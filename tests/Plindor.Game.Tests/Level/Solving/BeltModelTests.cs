@@ -30,8 +30,7 @@ public sealed class BeltModelTests
     {
         var levels = Enumerable.Range(1, LevelMap.LastLevel).Select(n =>
         {
-            var (chapter, position) = LevelMap.Locate(n);
-            var data = LevelFile.Load(TestScenes.ContentPath, chapter, position).Level!;
+            var data = LevelFile.LoadCampaign(TestScenes.ContentPath, n).Level!;
             return new LevelUnderTest($"level {n}", data, () => LevelRunner.Open(TestScenes.ContentPath, n));
         });
 
@@ -50,7 +49,7 @@ public sealed class BeltModelTests
             var file = folder.FileOf(LevelMap.ChapterFiles[chapter]);
             for (var position = 0; position < PerChapter; position++)
             {
-                var load = LevelFile.LoadFile(file, chapter, position);
+                var load = LevelFile.LoadFile(file, chapter, position, new LevelFileRecord(file, position));
                 Assert.True(load.Succeeded, load.Error);
                 var at = position;
                 levels.Add(new LevelUnderTest($"{LevelMap.ChapterFiles[chapter]} position {position}", load.Level!, () => LevelRunner.OpenFile(file, at)));

@@ -23,7 +23,7 @@ internal static class GeneratedLevels
         }
     }
 
-    private static string Record(int chapter, Random random)
+    private static LevelData Record(int chapter, Random random)
     {
         var width = random.Next(3, 7);
         var height = random.Next(3, 7);

@@ -9,15 +9,15 @@ namespace Plindor.Game.Tests.Level.Solving;
 public sealed class LevelSolverTests
 {
     /// <summary>Round either side of a square to the bay on (1, 2): two boards of two lines win.</summary>
-    private static readonly string TwoWaysRound = Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 1)), bays: Bay(1, 2, 1));
+    private static readonly LevelData TwoWaysRound = Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 1)), bays: Bay(1, 2, 1));
 
-    private static LevelPar Solve(string level)
+    private static LevelPar Solve(LevelData level)
     {
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
         return LevelSolver.ForLevel(folder.Path, 1).Solve();
     }
 
-    public static TheoryData<string, string, int, int> Boards => new()
+    public static TheoryData<string, LevelData, int, int> Boards => new()
     {
         // The cargo on (3, 1) is carried toward X - 1; one line on (2, 1) brings it to the bay on (1, 1).
         { "one line", Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1)), 1, 1 },
@@ -31,7 +31,7 @@ public sealed class LevelSolverTests
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void The_search_finds_the_fewest_lines_and_counts_every_board_of_that_many_that_wins(string board, string level, int par, int solutions)
+    public void The_search_finds_the_fewest_lines_and_counts_every_board_of_that_many_that_wins(string board, LevelData level, int par, int solutions)
     {
         var found = Solve(level);
 
@@ -99,9 +99,7 @@ public sealed class LevelSolverTests
         // The model's level wins with one line; the game it is held to has a bay of another id there, where nothing wins.
         using var modelled = new ChapterFolder().With("level1.json", Chapter(Record(), Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1))));
         using var played = new ChapterFolder().With("level1.json", Chapter(Record(), Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 2))));
-        var (chapter, position) = LevelMap.Locate(1);
-
-        var found = new LevelSolver(LevelFile.Load(modelled.Path, chapter, position).Level!, () => LevelRunner.Open(played.Path, 1), 1).Solve();
+        var found = new LevelSolver(LevelFile.LoadCampaign(modelled.Path, 1).Level!, () => LevelRunner.Open(played.Path, 1), 1).Solve();
 
         Assert.Null(found.Par);
         Assert.Contains("no board", found.Problem, StringComparison.Ordinal);
@@ -120,8 +118,7 @@ public sealed class LevelSolverTests
         var level = Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 1)), bays: Bay(1, 2, 1));
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), level));
 
-        var (chapter, position) = LevelMap.Locate(1);
-        var found = new LevelSolver(LevelFile.Load(folder.Path, chapter, position).Level!, () => LevelRunner.Open(folder.Path, 1), 1) { Budget = 2 }.Solve();
+        var found = new LevelSolver(LevelFile.LoadCampaign(folder.Path, 1).Level!, () => LevelRunner.Open(folder.Path, 1), 1) { Budget = 2 }.Solve();
 
         Assert.Null(found.Par);
         Assert.Contains("budget", found.Problem, StringComparison.Ordinal);

@@ -43,7 +43,7 @@ public sealed class ParFileTests
         var level = Record(start: Start(3, 1, 1), ground: Items(Tile(2, 1), Tile(2, 2), Tile(1, 2)), bays: Bay(1, 1, 1));
         using var folder = new ChapterFolder()
             .With("level1.json", Chapter(Record(), level))
-            .With(AnswerFile.FileName, """{"answer": [{"level": 1, "InitArrows": [{"X": 2, "Y": 1, "Rotation": 90}, {"X": 2, "Y": 2, "Rotation": 0}, {"X": 1, "Y": 2, "Rotation": 270}]}]}""");
+            .With(AnswerFile.FileName, Answers(Items(Arrow(2, 1, 90), Arrow(2, 2, 0), Arrow(1, 2, 270))));
         ParFile.Write(folder.Path, [LevelSolver.ForLevel(folder.Path, 1).Solve()]);
 
         var check = LevelCommands.Check(folder.Path, 1);

@@ -1,8 +1,11 @@
 using Plindor.Engine.Hosting;
+using Plindor.Engine.Ui;
 using Plindor.Game.Core;
+using Plindor.Game.Level;
 using Plindor.Game.Scenes;
 using Plindor.Game.Ui;
 using Plindor.Game.Ui.Map;
+using Plindor.Game.Ui.Settings;
 
 namespace Plindor.Game.Tests.Ui.Map;
 
@@ -36,6 +39,57 @@ public sealed class FirstRunTests
         Assert.Equal(1, TestScenes.StoredSetting(data.Path, NewPlayer.NewKey));
         var markers = host.Scene.AllObjects().Select(o => o.GetComponent<MapMarker>()).OfType<MapMarker>().ToList();
         Assert.Equal(lastOpen, markers.Where(m => m.state != MarkerState.Locked).Max(m => m.level));
+    }
+
+    /// <summary>"Skip ahead" opens the levels past the stored progress without winning them: open on the map, not won, until won.</summary>
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(4, 4)]
+    [InlineData(20, 20)]
+    public void Skipped_levels_are_open_not_won_and_a_win_or_a_reset_makes_them_ordinary(int? stored, int won)
+    {
+        using var data = new TempDataDir();
+        if (stored is { } value)
+        {
+            TestScenes.StoreFinishLevel(data.Path, value);
+        }
+
+        using var host = Open(data.Path, NewPlayerScene.Name);
+        host.Click("oldPlayer");
+        host.Step();
+
+        var markers = host.Scene.AllObjects().Select(o => o.GetComponent<MapMarker>()).OfType<MapMarker>().ToList();
+        Assert.Equal(Enumerable.Range(1, won), markers.Where(m => m.state == MarkerState.Won).Select(m => m.level).Order());
+        Assert.Equal(Math.Max(won, NewPlayer.ReturningFinishLevel) + 1, markers.Where(m => m.state != MarkerState.Locked).Max(m => m.level));
+        Assert.StartsWith($"✓ {won} of 33 won", host.Find("Progress").GetComponentInChildren<UiText>()!.Text, StringComparison.Ordinal);
+
+        // A win of a skipped level is recorded as its best, and the map shows it won.
+        LevelBests.Instance.ReportWin(LevelRef.Campaign(won + 1), 3, 5);
+        Assert.False(SkippedLevels.IsUnwon(host.App, won + 1));
+        ProgressReset.Reset(host.App);
+        Assert.False(host.App.Settings.HasKey(SkippedLevels.FirstKey));
+    }
+
+    /// <summary>The map's greeting: a first-time player is never welcomed back, however many levels they win in their first start.</summary>
+    [Theory]
+    [InlineData("newPlayer", 0, "Welcome! Click marker 1 and the truck takes you to your first level.")]
+    [InlineData("newPlayer", 1, "Well done! Level 2 is open next: click its marker.")]
+    [InlineData("oldPlayer", 10, "Welcome back! Level 11 is open next: click its marker.")]
+    public void A_first_time_player_is_greeted_as_one_and_a_returning_one_is_welcomed_back(string button, int finished, string greeting)
+    {
+        using var data = new TempDataDir();
+        using var host = Open(data.Path, NewPlayerScene.Name);
+        host.Click(button);
+        host.Step();
+        // Won levels in this start, as a win records them, then back on the map from a level.
+        GameDates.Instance.FinishLevel = finished;
+        host.App.LoadScene(GameScene.Name);
+        host.Step(2);
+        host.App.LoadScene(NavScene.Name);
+        host.Step(2);
+
+        var line = host.Scene.AllObjects().Single(o => o.Name == "ScriptLine");
+        Assert.Equal(greeting, line.GetComponentInChildren<UiText>()!.Text);
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public sealed class SettingsPanelTests
 
             var music = MusicManager.Instance!;
             Assert.Equal(0.25f, TestScenes.SourceOf(music, music.bgMus).Volume, 2);
-            Assert.All([music.clickMus, music.carMus, music.clickLevelMus, music.crashMus], clip => Assert.Equal(0.6f, TestScenes.SourceOf(music, clip).Volume, 2));
+            Assert.All([music.clickMus, music.carMus, music.clickLevelMus, music.crashMus, music.winMus, music.failureMus], clip => Assert.Equal(0.6f, TestScenes.SourceOf(music, clip).Volume, 2));
             Assert.Equal("25%", ToggleText(host, "MusicVolumeValue"));
             Assert.Equal("60%", ToggleText(host, "EffectsVolumeValue"));
 
