@@ -55,14 +55,14 @@ internal sealed class ModelRun
     private readonly Queue<int>[] _held;
     private int _heldCount;
 
-    private readonly bool[] _working;
-    private readonly bool[] _armInWork;
-    private readonly long[] _armTicks;
+    private readonly ArmClips _arms;
+    private readonly Action<int> _workEnded;
 
     private readonly List<CargoDelivery> _deliveries = [];
 
-    // The loop watch's state of a frame is the cargos' part and the number of the belts' part (what
-    // each belt holds and does, and the switch lines' yaws), which changes only when a belt does.
+    // The loop watch's state of a frame is each cargo's position and flags, and the number the belts'
+    // books (what each belt holds and does, and the switch lines' yaws) are kept under: the books
+    // change only when a belt does.
     private readonly int[] _state;
     private readonly int[] _books;
     private readonly StateLog _frames;
@@ -71,7 +71,7 @@ internal sealed class ModelRun
     private int _booksNumber;
 
     // While the loop watch does not look, the whole state of the run, whose return means the run
-    // repeats for ever; it is kept when the belts' part has changed since it was last kept.
+    // repeats for ever; it is kept when the belts' books have changed since it was last kept.
     private readonly int[] _whole;
     private readonly int[] _moveOrder;
     private readonly StateLog _blindLog;
@@ -153,9 +153,8 @@ internal sealed class ModelRun
         }
 
         var arms = level.ArmListeners.Length;
-        _working = new bool[arms];
-        _armInWork = new bool[arms];
-        _armTicks = new long[arms];
+        _arms = new ArmClips(arms);
+        _workEnded = Release;
         _state = new int[(cargos * 5) + 1];
         _books = new int[(belts * 4) + _yaw.Length];
         _frames = t_frames ??= new StateLog();
@@ -186,7 +185,7 @@ internal sealed class ModelRun
 
             if (!Ended)
             {
-                Animate();
+                _arms.Advance(_workEnded);
                 RunMoves();
                 if (Watch())
                 {
@@ -295,7 +294,7 @@ internal sealed class ModelRun
         _heldCount++;
         if (spot.Arm >= 0)
         {
-            _working[spot.Arm] = true;
+            _arms.Start(spot.Arm);
             _armMoves++;
         }
     }
@@ -493,48 +492,18 @@ internal sealed class ModelRun
     private void Decide(GameStatus status) =>
         _outcome ??= new RunOutcome(status, _frame / (double)FrameTime.TicksPerSecond, status == GameStatus.Failure ? _firstFailure : null);
 
-    /// <summary>The arms' work clips: the end of work, 2.5 s into the clip, stops the arm and lets each listening pad release its oldest cargo.</summary>
-    private void Animate()
+    /// <summary>An arm's end of work lets each pad that listens to it release its oldest cargo.</summary>
+    private void Release(int arm)
     {
-        for (var a = 0; a < _working.Length; a++)
+        foreach (var pad in _level.ArmListeners[arm])
         {
-            float from, to;
-            if (_working[a] != _armInWork[a])
+            if (_held[pad].TryDequeue(out var cargo))
             {
-                // The animator changes clip: the new one starts at its beginning.
-                _armInWork[a] = _working[a];
-                _armTicks[a] = 0;
-                from = -1f;
-                to = 0f;
-            }
-            else if (_armInWork[a])
-            {
-                from = ClipTime(_armTicks[a]);
-                _armTicks[a]++;
-                to = ClipTime(_armTicks[a]);
-            }
-            else
-            {
-                // The idle clip has no events.
-                continue;
-            }
-
-            if (_armInWork[a] && Drawing.WorkEndTime > from && Drawing.WorkEndTime <= to)
-            {
-                _working[a] = false;
-                foreach (var pad in _level.ArmListeners[a])
-                {
-                    if (_held[pad].TryDequeue(out var cargo))
-                    {
-                        _heldCount--;
-                        _mayMove[cargo] = true;
-                    }
-                }
+                _heldCount--;
+                _mayMove[cargo] = true;
             }
         }
     }
-
-    private static float ClipTime(long ticks) => (float)(ticks / (double)FrameTime.TicksPerSecond);
 
     /// <summary>
     /// The loop watch: the state after every frame, unless an arm works or a pad holds a cargo; a
@@ -555,7 +524,7 @@ internal sealed class ModelRun
             _frames.Clear();
         }
 
-        if (_heldCount > 0 || Array.IndexOf(_working, true) >= 0)
+        if (_heldCount > 0 || _arms.AnyWorking)
         {
             return false;
         }
@@ -568,7 +537,7 @@ internal sealed class ModelRun
         return true;
     }
 
-    /// <summary>What the real watch takes of a frame: each cargo's position and flags, and the number of the belts' part.</summary>
+    /// <summary>What the real watch takes of a frame: each cargo's position and flags, and the number of the belts' books.</summary>
     private int[] State()
     {
         var n = 0;
@@ -670,12 +639,7 @@ internal sealed class ModelRun
         }
 
         n += _position.Length * 2;
-        for (var a = 0; a < _working.Length; a++)
-        {
-            _whole[n++] = _working[a] ? 1 : 0;
-            _whole[n++] = _armInWork[a] ? 1 : 0;
-            _whole[n++] = _working[a] && _armInWork[a] && ClipTime(_armTicks[a]) < Drawing.WorkEndTime ? (int)_armTicks[a] : -1;
-        }
+        _arms.Write(_whole.AsSpan(n));
 
         return _whole;
     }
@@ -688,12 +652,9 @@ internal sealed class ModelRun
             return false;
         }
 
-        for (var a = 0; a < _working.Length; a++)
+        if (_arms.WorkToCome())
         {
-            if (_working[a] && (!_armInWork[a] || ClipTime(_armTicks[a]) < Drawing.WorkEndTime))
-            {
-                return false;
-            }
+            return false;
         }
 
         for (var b = 0; b < _belts.Length; b++)
