@@ -16,6 +16,14 @@ internal sealed class ArmClips(int arms)
 
     public int Count => _asked.Length;
 
+    /// <summary>Every arm idle, as before the run.</summary>
+    public void Reset()
+    {
+        Array.Clear(_asked);
+        Array.Clear(_inWork);
+        Array.Clear(_ticks);
+    }
+
     /// <summary>Some arm is asked to work: the loop watch does not look then.</summary>
     public bool AnyWorking => Array.IndexOf(_asked, true) >= 0;
 

@@ -11,6 +11,13 @@ namespace Plindor.Game.Level.Solving;
 /// </summary>
 public sealed class BeltModel
 {
+    // Each thread's runs of the last level it played, by the number of lines laid: the arrays of a run are sized to its board.
+    [ThreadStatic]
+    private static BeltModel? t_runsOf;
+
+    [ThreadStatic]
+    private static List<ModelRun?>? t_runs;
+
     private readonly HashSet<Tile> _free;
 
     public BeltModel(LevelData level)
@@ -154,7 +161,25 @@ public sealed class BeltModel
             return ModelOutcome.Undecided("a cargo starts on a pad");
         }
 
-        return new ModelRun(this, lines).Play(Engine.Core.FrameTime.SecondsToTicks(timeout));
+        return RunFor(lines.Count).Begin(lines).Play(Engine.Core.FrameTime.SecondsToTicks(timeout));
+    }
+
+    /// <summary>This thread's run of this level with room for <paramref name="lines"/> lines, kept from one board to the next.</summary>
+    private ModelRun RunFor(int lines)
+    {
+        if (!ReferenceEquals(t_runsOf, this))
+        {
+            t_runsOf = this;
+            t_runs = [];
+        }
+
+        var runs = t_runs!;
+        while (runs.Count <= lines)
+        {
+            runs.Add(null);
+        }
+
+        return runs[lines] ??= new ModelRun(this, lines);
     }
 
     private static Vector3 ItemPlace(int x, int y, float height) => TileKey.Position(x, y, height) + new Vector3(0, Belt.ItemRise, 0);

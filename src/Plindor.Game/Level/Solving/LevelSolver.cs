@@ -1,16 +1,25 @@
-using Plindor.Game.Core;
-
 namespace Plindor.Game.Level.Solving;
 
 /// <summary>
 /// The fewest lines that win a level, how many boards of that many lines win, and one of them.
 /// <see cref="Par"/> is none when no board wins within the search's budget (<see cref="Problem"/> says why).
-/// <see cref="RealRuns"/> counts the boards played in the real game: every win found, and any board
-/// the belt model could not decide.
+/// <see cref="Runs"/> counts the boards of the rounds searched; <see cref="RealRuns"/> those played in
+/// the real game: every win of the par's round, and any board the belt model could not decide.
 /// </summary>
-public sealed record LevelPar(int Level, int? Par, long Solutions, IReadOnlyList<LineOrder> Example, long Runs, string? Problem = null, long RealRuns = 0);
+public sealed record LevelPar(int Level, int? Par, long Solutions, IReadOnlyList<LineOrder> Example, long Runs, string? Problem = null, long RealRuns = 0)
+{
+    /// <summary>
+    /// The boards the search tries, in its order, before the first that wins: every board of the
+    /// rounds before the par's and those of the par's round before <see cref="Example"/>. A figure
+    /// of how hard the level is to find by trying; none without a par.
+    /// </summary>
+    public long? BoardsBeforeWin { get; init; }
 
-/// <summary>How far a search has come: the lines of the boards it tries now, and the boards tried so far.</summary>
+    /// <summary>The most lines of the boards searched in full (-1 when not even the empty board was played).</summary>
+    public int LinesSearched { get; init; } = -1;
+}
+
+/// <summary>How far a search has come: the lines of the boards of the round just played, and the boards tried so far.</summary>
 public readonly record struct SolveProgress(int Lines, long Boards);
 
 /// <summary>
@@ -19,9 +28,10 @@ public readonly record struct SolveProgress(int Lines, long Boards);
 /// four lines there (and, on the way, leaving it empty), one more line per round. The first round
 /// with a win gives the par; every board of that round that wins is one distinct solution, since
 /// two boards of a round differ on some tile.
-/// Boards are played on the belt model; a board the model leaves undecided, and every win of the
-/// par's round, are played in the real game, headless, before the par is given. Should the real
-/// game not confirm a win, the level is searched again with every board played in the real game.
+/// Boards are played on the belt model, a few threads side by side (<see cref="ParSearch"/>); a
+/// board the model leaves undecided, and every win of the par's round, are played in the real game,
+/// headless, before the par is given. Should the real game not confirm a win, the level is searched
+/// again with every board played in the real game.
 /// </summary>
 public sealed class LevelSolver(LevelData level, Func<LevelRunner> open, int number)
 {
@@ -30,107 +40,75 @@ public sealed class LevelSolver(LevelData level, Func<LevelRunner> open, int num
 
     private readonly BeltModel _model = new(level);
 
+    /// <summary>The real game opened ahead by a factory, for the first search to confirm its wins on.</summary>
+    private StandbyRunner? _ahead;
+
     public long Budget { get; init; } = DefaultBudget;
 
     /// <summary>The most lines tried before the search gives up.</summary>
     public int MostLines { get; init; } = 40;
 
+    /// <summary>Threads that play the boards.</summary>
+    public int Workers { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>The level searched.</summary>
+    public LevelData Level => level;
+
+    /// <summary>The number a par found is reported under (the campaign's level number, or 0).</summary>
+    public int Number => number;
+
+    /// <summary>A new real game of the level, headless.</summary>
+    public LevelRunner Open() => open();
+
     /// <summary>The solver of level <paramref name="levelNumber"/> of a content folder; a level that cannot be read throws <see cref="InvalidDataException"/>.</summary>
-    public static LevelSolver ForLevel(string content, int levelNumber)
+    public static LevelSolver ForLevel(string content, int levelNumber) =>
+        OpenedAhead(() => LevelRunner.Open(content, levelNumber), () => LevelFile.LoadCampaign(content, levelNumber), levelNumber);
+
+    /// <summary>
+    /// The solver of the record at <paramref name="position"/> of any level file: a chapter file by
+    /// its chapter's rules, any other as a player's level. A record that cannot be read throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static LevelSolver ForFile(string file, int position)
     {
-        var load = LevelFile.LoadCampaign(content, levelNumber);
-        return load.Level is { } data
-            ? new LevelSolver(data, () => LevelRunner.Open(content, levelNumber), levelNumber)
-            : throw new InvalidDataException(load.Error);
+        var path = Path.GetFullPath(file);
+        return OpenedAhead(() => LevelRunner.OpenFile(path, position), () => LevelFile.Load(new LevelFileRecord(path, position), path, null), 0);
     }
 
-    /// <summary>Searches until the par is found or the budget is spent; <paramref name="cancel"/> stops it at once with <see cref="OperationCanceledException"/>.</summary>
+    /// <summary>
+    /// A solver whose real game is opened on a thread of its own before the level is read: opening
+    /// it takes longer than reading and modelling the level, and the first win waits for it. The
+    /// first <see cref="Solve"/> plays on it.
+    /// </summary>
+    private static LevelSolver OpenedAhead(Func<LevelRunner> open, Func<LevelLoad> load, int number)
+    {
+        var standby = new StandbyRunner(open);
+        var read = load();
+        if (read.Level is not { } data)
+        {
+            standby.Dispose();
+            throw new InvalidDataException(read.Error);
+        }
+
+        return new LevelSolver(data, open, number) { _ahead = standby };
+    }
+
+    /// <summary>The solver of a level value as it stands, its real game built on the scripts of <paramref name="content"/>.</summary>
+    public static LevelSolver Of(LevelData level, string content, int number = 0) => new(level, () => LevelRunner.Open(content, level), number);
+
+    /// <summary>
+    /// Searches until the par is found or the budget is spent, telling <paramref name="progress"/> of
+    /// each round played; <paramref name="cancel"/> stops it at once with <see cref="OperationCanceledException"/>.
+    /// </summary>
     public LevelPar Solve(IProgress<SolveProgress>? progress = null, CancellationToken cancel = default)
     {
-        LevelPar found;
-        bool confirmed;
-        using (var standby = new StandbyRunner(open))
+        cancel.ThrowIfCancellationRequested();
+        (LevelPar Par, bool Confirmed) found;
+        using (var standby = Interlocked.Exchange(ref _ahead, null) ?? new StandbyRunner(open))
         {
-            (found, confirmed) = Search(standby, progress, cancel);
+            found = new ParSearch(this, _model, standby, progress, cancel).Run(Workers);
         }
 
-        return confirmed ? found : Search(null, progress, cancel).Par;
-    }
-
-    /// <summary>The search on the model, its wins confirmed with the help of <paramref name="standby"/>; with none, the search in the real game.</summary>
-    private (LevelPar Par, bool Confirmed) Search(StandbyRunner? standby, IProgress<SolveProgress>? progress, CancellationToken cancel)
-    {
-        var modelled = standby is not null;
-        var map = _model.Map;
-        var options = new ParallelOptions { CancellationToken = cancel };
-        var round = new List<Board> { Board.Bare };
-        long runs = 0;
-        long realRuns = 0;
-        for (var lines = 0; lines <= MostLines; lines++)
-        {
-            var results = new ProbeResult[round.Count];
-            var boards = round;
-            Parallel.For(0, boards.Count, options, i =>
-            {
-                var played = modelled ? _model.Play(boards[i].Lines) : null;
-                if (played?.Outcome is { } outcome)
-                {
-                    results[i] = ProbeResult.Of(outcome, played.Deliveries, boards[i], map);
-                }
-                else
-                {
-                    results[i] = Probe.Run(open, boards[i], map);
-                    Interlocked.Increment(ref realRuns);
-                }
-            });
-            runs += boards.Count;
-            progress?.Report(new SolveProgress(lines, runs));
-
-            var wins = Enumerable.Range(0, boards.Count).Where(i => results[i].Outcome.Result == GameStatus.Success).ToList();
-            if (wins.Count > 0)
-            {
-                var confirmed = standby is null || Confirm([.. wins.Select(i => boards[i])], standby, options);
-                realRuns += modelled ? wins.Count : 0;
-                return (new LevelPar(number, lines, wins.Count, boards[wins[0]].Lines, runs, null, realRuns), confirmed);
-            }
-
-            var next = new List<Board>();
-            for (var i = 0; i < boards.Count; i++)
-            {
-                next.AddRange(Children(boards[i], results[i].Forks, map));
-            }
-
-            if (next.Count == 0)
-            {
-                return (new LevelPar(number, null, 0, [], runs, "no board of lines where cargo goes wins", realRuns), true);
-            }
-
-            if (runs + next.Count > Budget)
-            {
-                return (new LevelPar(number, null, 0, [], runs, $"no win with {lines} lines, and {next.Count} boards of {lines + 1} lines are over the budget of {Budget} runs", realRuns), true);
-            }
-
-            round = next;
-        }
-
-        return (new LevelPar(number, null, 0, [], runs, $"no win with up to {MostLines} lines", realRuns), true);
-    }
-
-    /// <summary>Plays each board in the real game, the first on the standby game and the others side by side; true when every one wins there too.</summary>
-    private bool Confirm(IReadOnlyList<Board> wins, StandbyRunner standby, ParallelOptions options)
-    {
-        var first = standby.Play(wins[0]);
-        var confirmed = true;
-        Parallel.For(1, wins.Count, options, (i, loop) =>
-        {
-            using var runner = open();
-            if (!StandbyRunner.Wins(runner, wins[i]))
-            {
-                confirmed = false;
-                loop.Stop();
-            }
-        });
-        return first.Result && confirmed;
+        return found.Confirmed ? found.Par : new ParSearch(this, _model, null, progress, cancel).Run(Workers).Par;
     }
 
     /// <summary>

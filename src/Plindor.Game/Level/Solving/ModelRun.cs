@@ -87,34 +87,19 @@ internal sealed class ModelRun
     private string? _doubt;
     private long _frame;
 
-    public ModelRun(BeltModel level, IReadOnlyList<LineOrder> lines)
+    /// <summary>A run of <paramref name="level"/> with room for <paramref name="lines"/> laid lines; <see cref="Begin"/> lays them.</summary>
+    public ModelRun(BeltModel level, int lines)
     {
         _level = level;
-        var fixedBelts = level.Belts;
-        _belts = new BeltSpot[fixedBelts.Length + lines.Count];
-        fixedBelts.CopyTo(_belts, 0);
-        _beltAt = (int[])level.FixedAt.Clone();
-        for (var i = 0; i < lines.Count; i++)
-        {
-            var line = lines[i];
-            var at = level.Grid.IndexOf(line.X, line.Y);
-            if (_beltAt[at] >= 0)
-            {
-                throw new ArgumentException($"The line {line.X},{line.Y},{line.Direction} stands where a belt stands already.", nameof(lines));
-            }
-
-            _beltAt[at] = fixedBelts.Length + i;
-            _belts[fixedBelts.Length + i] = new BeltSpot(BeltKind.Laid, line.X, line.Y, BeltModel.LaidItemPlace(line.X, line.Y), line.Direction, 0, -1);
-        }
-
-        var belts = _belts.Length;
+        var belts = level.Belts.Length + lines;
+        _belts = new BeltSpot[belts];
+        level.Belts.CopyTo(_belts, 0);
+        _beltAt = new int[level.FixedAt.Length];
         _item = new int[belts];
-        Array.Fill(_item, -1);
         _taken = new bool[belts];
         _reported = new bool[belts];
         _moving = new bool[belts];
         _target = new int[belts];
-        Array.Fill(_target, -1);
         _carried = new int[belts];
         _to = new Vector3[belts];
         _steppedAt = new long[belts];
@@ -124,28 +109,11 @@ internal sealed class ModelRun
         _zone = new Zone[cargos];
         _delivered = new bool[cargos];
         _mayMove = new bool[cargos];
-        for (var c = 0; c < cargos; c++)
-        {
-            _position[c] = level.Cargos[c].Position;
-            _mayMove[c] = true;
-            // Start belt c holds cargo c: the builder makes them together.
-            _item[c] = c;
-            _taken[c] = true;
-        }
-
-        _yaw = (float[])level.SwitchYaws.Clone();
-        _switchHeading = [.. _yaw.Select(CodeOf)];
+        _yaw = new float[level.SwitchYaws.Length];
+        _switchHeading = new int[_yaw.Length];
         var pads = level.Pads.Length;
         _touching = new bool[cargos * cargos];
         _inZone = new bool[cargos * pads];
-        for (var i = 0; i < cargos; i++)
-        {
-            for (var j = i + 1; j < cargos; j++)
-            {
-                _touching[(i * cargos) + j] = Zone.OfCargo(_position[i]).Meets(Zone.OfCargo(_position[j]));
-            }
-        }
-
         _held = new Queue<int>[pads];
         for (var p = 0; p < pads; p++)
         {
@@ -159,11 +127,89 @@ internal sealed class ModelRun
         _books = new int[(belts * 4) + _yaw.Length];
         _frames = t_frames ??= new StateLog();
         _bookLog = t_books ??= new StateLog();
-        _bookLog.Start(_books.Length);
         _whole = new int[_state.Length + (belts * 2) + (cargos * cargos) + (cargos * pads) + (cargos * 2) + (arms * 3)];
         _moveOrder = new int[belts];
         _blindLog = t_blind ??= new StateLog();
+    }
+
+    /// <summary>Lays <paramref name="lines"/> (as many as the run has room for) on the level as it stands before Start, every cargo on its start belt.</summary>
+    public ModelRun Begin(IReadOnlyList<LineOrder> lines)
+    {
+        var level = _level;
+        var fixedBelts = level.Belts.Length;
+        level.FixedAt.CopyTo(_beltAt, 0);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var at = level.Grid.IndexOf(line.X, line.Y);
+            if (_beltAt[at] >= 0)
+            {
+                throw new ArgumentException($"The line {line.X},{line.Y},{line.Direction} stands where a belt stands already.", nameof(lines));
+            }
+
+            _beltAt[at] = fixedBelts + i;
+            _belts[fixedBelts + i] = new BeltSpot(BeltKind.Laid, line.X, line.Y, BeltModel.LaidItemPlace(line.X, line.Y), line.Direction, 0, -1);
+        }
+
+        Array.Fill(_item, -1);
+        Array.Clear(_taken);
+        Array.Clear(_reported);
+        Array.Clear(_moving);
+        Array.Fill(_target, -1);
+        Array.Clear(_carried);
+        Array.Clear(_steppedAt);
+        _moves.Clear();
+
+        var cargos = level.Cargos.Length;
+        Array.Clear(_delivered);
+        for (var c = 0; c < cargos; c++)
+        {
+            _position[c] = level.Cargos[c].Position;
+            _mayMove[c] = true;
+            // Start belt c holds cargo c: the builder makes them together.
+            _item[c] = c;
+            _taken[c] = true;
+        }
+
+        level.SwitchYaws.CopyTo(_yaw, 0);
+        for (var i = 0; i < _yaw.Length; i++)
+        {
+            _switchHeading[i] = CodeOf(_yaw[i]);
+        }
+
+        Array.Clear(_touching);
+        Array.Clear(_inZone);
+        for (var i = 0; i < cargos; i++)
+        {
+            for (var j = i + 1; j < cargos; j++)
+            {
+                _touching[(i * cargos) + j] = Zone.OfCargo(_position[i]).Meets(Zone.OfCargo(_position[j]));
+            }
+        }
+
+        foreach (var held in _held)
+        {
+            held.Clear();
+        }
+
+        _heldCount = 0;
+        _arms.Reset();
+        _deliveries.Clear();
+        _bookLog.Start(_books.Length);
         _blindLog.Start(_whole.Length);
+        _booksChanged = true;
+        _booksNumber = 0;
+        _changes = 0;
+        _changesKept = -1;
+        _deliveryCount = 0;
+        _deliveriesSeen = 0;
+        _armMoves = 0;
+        _lastDelivery = default;
+        _firstFailure = null;
+        _outcome = null;
+        _doubt = null;
+        _frame = 0;
+        return this;
     }
 
     private bool Ended => _outcome is not null || _doubt is not null;
@@ -207,7 +253,7 @@ internal sealed class ModelRun
         }
 
         // With no result the run ends when the time is out: the frames played and the one after the press.
-        return new ModelOutcome(_outcome ?? new RunOutcome(null, (lastFrame + 1) / (double)FrameTime.TicksPerSecond, null), _deliveries);
+        return new ModelOutcome(_outcome ?? new RunOutcome(null, (lastFrame + 1) / (double)FrameTime.TicksPerSecond, null), [.. _deliveries]);
     }
 
     private void PhysicsStep()

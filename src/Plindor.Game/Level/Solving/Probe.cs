@@ -95,7 +95,7 @@ public sealed record ProbeResult(RunOutcome Outcome, IReadOnlyList<Fork> Forks)
 /// <summary>Plays one board with the real game scene, headless, noting the deliveries on the way.</summary>
 public static class Probe
 {
-    public static ProbeResult Run(Func<LevelRunner> open, Board board, BoardMap map)
+    public static ProbeResult Run(Func<LevelRunner> open, Board board, BoardMap map, CancellationToken cancel = default)
     {
         using var runner = open();
         if (runner.BuildError is { } error)
@@ -112,7 +112,7 @@ public static class Probe
         Action<CargoDelivery> note = deliveries.Add;
         var game = GameManager.Instance!;
         game.cargoDelivered.Add(note);
-        var outcome = runner.Run();
+        var outcome = runner.Run(LevelRunner.RunTimeout, cancel);
         game.cargoDelivered.Remove(note);
         return ProbeResult.Of(outcome, deliveries, board, map);
     }

@@ -3,13 +3,16 @@ namespace Plindor.Game.Level.Solving;
 /// <summary>
 /// States of a run, kept whole, each under the number it was first kept as, so that a state is
 /// found again only when it is the same state. States of one log all have one length; they are
-/// stored one after another in one array that the next run reuses.
+/// stored one after another in one array that the next run reuses. A slot of the table is taken
+/// only when its stamp is the log's, so forgetting every state is a new stamp, not a cleared table.
 /// </summary>
 internal sealed class StateLog
 {
     private int[] _data = new int[1 << 12];
     private int[] _slots = new int[1 << 8];
     private int[] _hashes = new int[1 << 8];
+    private int[] _stamps = new int[1 << 8];
+    private int _stamp = 1;
     private int _length;
     private int _count;
 
@@ -22,9 +25,10 @@ internal sealed class StateLog
 
     public void Clear()
     {
-        if (_count > 0)
+        if (_count > 0 && ++_stamp == int.MaxValue)
         {
-            Array.Clear(_slots);
+            Array.Clear(_stamps);
+            _stamp = 1;
         }
 
         _count = 0;
@@ -47,7 +51,7 @@ internal sealed class StateLog
         var hash = Hash(state);
         for (var slot = hash & mask; ; slot = (slot + 1) & mask)
         {
-            var kept = _slots[slot] - 1;
+            var kept = _stamps[slot] == _stamp ? _slots[slot] : -1;
             if (kept < 0)
             {
                 var end = (_count + 1) * _length;
@@ -58,7 +62,8 @@ internal sealed class StateLog
 
                 state.CopyTo(_data.AsSpan(_count * _length));
                 _hashes[slot] = hash;
-                _slots[slot] = ++_count;
+                _stamps[slot] = _stamp;
+                _slots[slot] = _count++;
                 return (_count - 1, true);
             }
 
@@ -75,18 +80,21 @@ internal sealed class StateLog
     {
         _slots = new int[_slots.Length * 2];
         _hashes = new int[_slots.Length];
+        _stamps = new int[_slots.Length];
+        _stamp = 1;
         var mask = _slots.Length - 1;
         for (var i = 0; i < _count; i++)
         {
             var hash = Hash(StateAt(i));
             var slot = hash & mask;
-            while (_slots[slot] != 0)
+            while (_stamps[slot] == _stamp)
             {
                 slot = (slot + 1) & mask;
             }
 
-            _slots[slot] = i + 1;
+            _slots[slot] = i;
             _hashes[slot] = hash;
+            _stamps[slot] = _stamp;
         }
     }
 

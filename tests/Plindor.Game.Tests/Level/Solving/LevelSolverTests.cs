@@ -106,6 +106,61 @@ public sealed class LevelSolverTests
         Assert.True(found.RealRuns > 0);
     }
 
+    [Fact]
+    public void The_boards_tried_before_the_first_win_are_counted_in_the_search_order_whatever_the_threads()
+    {
+        var level = LevelFile.LoadCampaign(TestScenes.ContentPath, 9).Level!;
+        var one = new LevelSolver(level, () => LevelRunner.Open(TestScenes.ContentPath, 9), 9) { Workers = 1 }.Solve();
+        var many = new LevelSolver(level, () => LevelRunner.Open(TestScenes.ContentPath, 9), 9) { Workers = 6 }.Solve();
+
+        Assert.Equal((one.Par, one.Solutions, one.Runs, one.BoardsBeforeWin), (many.Par, many.Solutions, many.Runs, many.BoardsBeforeWin));
+        Assert.Equal(one.Example, many.Example);
+        // The rounds before the par's are tried in full, and the par's round up to its first win.
+        Assert.InRange(one.BoardsBeforeWin!.Value, 1, one.Runs - one.Solutions);
+        Assert.Equal(one.Par, one.LinesSearched);
+    }
+
+    [Fact]
+    public void The_difficulty_of_a_one_line_level_is_the_empty_board_tried_before_its_win()
+    {
+        var found = Solve(Record(start: Start(3, 1, 1), ground: Tile(2, 1), bays: Bay(1, 1, 1)));
+
+        Assert.Equal(1, found.BoardsBeforeWin);
+    }
+
+    [Fact]
+    public void A_search_cancelled_while_it_confirms_its_wins_stops_with_the_cancellation()
+    {
+        // Of the two wins, the first is played on the game opened at the start and the second on a game of its own, opened second.
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), TwoWaysRound));
+        using var cancel = new CancellationTokenSource();
+        var opened = 0;
+        var solver = new LevelSolver(LevelFile.LoadCampaign(folder.Path, 1).Level!, () =>
+        {
+            if (Interlocked.Increment(ref opened) == 2)
+            {
+                cancel.Cancel();
+            }
+
+            return LevelRunner.Open(folder.Path, 1);
+        }, 1);
+
+        Assert.ThrowsAny<OperationCanceledException>(() => solver.Solve(null, cancel.Token));
+    }
+
+    [Fact]
+    public void A_real_run_stops_at_the_frame_after_its_cancellation()
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), TwoWaysRound));
+        using var runner = LevelRunner.Open(folder.Path, 1);
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+        var frame = runner.Host.App.Time.FrameCount;
+
+        Assert.ThrowsAny<OperationCanceledException>(() => runner.Run(LevelRunner.RunTimeout, cancel.Token));
+        Assert.True(runner.Host.App.Time.FrameCount - frame <= 2);
+    }
+
     /// <summary>Progress told at once on the searching thread, so a test sees every report before the search returns.</summary>
     private sealed class Reports(Action<SolveProgress> report) : IProgress<SolveProgress>
     {
