@@ -372,6 +372,40 @@ public static class LevelCommands
         return failed == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// Finds the par of the record at <paramref name="position"/> of a level file (a player's level,
+    /// or a chapter file by its chapter's rules) and prints it in one line; exits 0 when it has one.
+    /// </summary>
+    public static int SolveFile(string file, int position, TextWriter output, TextWriter error)
+    {
+        if (!File.Exists(file))
+        {
+            error.WriteLine($"The level file '{file}' does not exist.");
+            return NotBuilt;
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        LevelPar par;
+        try
+        {
+            par = LevelSolver.ForFile(file, position).Solve();
+        }
+        catch (InvalidDataException e)
+        {
+            error.WriteLine(e.Message);
+            return NotBuilt;
+        }
+
+        output.WriteLine(DescribePar(par, clock.Elapsed.TotalSeconds, string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(file)}  position {position,2}  ")));
+        if (par.Par is null)
+        {
+            error.WriteLine("The level has no par.");
+            return 1;
+        }
+
+        return Played;
+    }
+
     /// <summary>Levels a solve works on at once.</summary>
     private const int LevelsAtOnce = 4;
 
@@ -418,9 +452,9 @@ public static class LevelCommands
         return solved;
     }
 
-    private static string DescribePar(LevelPar p, double seconds)
+    private static string DescribePar(LevelPar p, double seconds, string? head = null)
     {
-        var head = string.Create(CultureInfo.InvariantCulture, $"level {p.Level,2}  ");
+        head ??= string.Create(CultureInfo.InvariantCulture, $"level {p.Level,2}  ");
         var tail = string.Create(CultureInfo.InvariantCulture, $"  runs {p.Runs,7}  {seconds,6:0.0} s");
         return p.Par is { } par
             ? head + string.Create(CultureInfo.InvariantCulture, $"par {par,2}  solutions {p.Solutions,4}") + tail + "  e.g. " + FormatLines(p.Example)

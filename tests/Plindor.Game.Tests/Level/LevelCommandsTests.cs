@@ -187,6 +187,23 @@ public sealed class LevelCommandsTests
     }
 
     [Fact]
+    public void Solve_of_a_level_file_prints_its_par_under_the_file_and_position()
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), s_oneCargo)).With("mine.json", Chapter(s_oneCargo));
+
+        var (chapterCode, chapterOut, _) = Capture((o, e) => LevelCommands.SolveFile(folder.FileOf("level1.json"), 1, o, e));
+        var (playerCode, playerOut, _) = Capture((o, e) => LevelCommands.SolveFile(folder.FileOf("mine.json"), 0, o, e));
+        var (missingCode, _, missing) = Capture((o, e) => LevelCommands.SolveFile(folder.FileOf("none.json"), 0, o, e));
+
+        Assert.Equal(0, chapterCode);
+        Assert.Matches(@"^level1\.json  position  1  par  1  solutions    1  runs +\d+ +\d+\.\d s  e\.g\. 2,1,1\n$", chapterOut.ReplaceLineEndings("\n"));
+        Assert.Equal(0, playerCode);
+        Assert.StartsWith("mine.json  position  0  par  1  solutions    1", playerOut, StringComparison.Ordinal);
+        Assert.Equal(LevelCommands.NotBuilt, missingCode);
+        Assert.Contains("does not exist", missing, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_failed_run_is_restarted_by_its_button_and_plays_again()
     {
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), s_oneCargo));

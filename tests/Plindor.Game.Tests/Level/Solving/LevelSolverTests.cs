@@ -161,6 +161,19 @@ public sealed class LevelSolverTests
         Assert.True(runner.Host.App.Time.FrameCount - frame <= 2);
     }
 
+    [Fact]
+    public void A_level_file_is_solved_by_its_chapter_rules_or_as_a_players_level()
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), TwoWaysRound)).With("mine.json", Chapter(TwoWaysRound));
+
+        var chapter = LevelSolver.ForFile(folder.FileOf("level1.json"), 1).Solve();
+        var player = LevelSolver.ForFile(folder.FileOf("mine.json"), 0).Solve();
+
+        Assert.Equal((2, 2L), (chapter.Par, chapter.Solutions));
+        Assert.Equal((2, 2L), (player.Par, player.Solutions));
+        Assert.Throws<InvalidDataException>(() => LevelSolver.ForFile(folder.FileOf("level1.json"), 5));
+    }
+
     /// <summary>Progress told at once on the searching thread, so a test sees every report before the search returns.</summary>
     private sealed class Reports(Action<SolveProgress> report) : IProgress<SolveProgress>
     {
