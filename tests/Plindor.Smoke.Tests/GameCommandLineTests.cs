@@ -64,6 +64,7 @@ public sealed class GameCommandLineTests
         { ["solve", "--position", "1"], "--position goes with --level-file only" },
         { ["solve", "--level-file", "level2.json"], "--level-file of a chapter file needs --position P" },
         { ["solve", "--level-file", "mine.json", "--write"], "--write stores the campaign's pars; it does not go with --level-file" },
+        { ["solve", "--report", "--write"], "--write does not go with --report" },
         { ["level"], "level needs a command: export or import." },
         { ["level", "share"], "There is no command 'share' for level" },
         { ["level", "--position", "1"], "There is no option '--position' for level" },

@@ -6,6 +6,7 @@ using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
 using Plindor.Game.Core;
 using Plindor.Game.Level.Solving;
+using Plindor.Game.Level.Solving.Report;
 
 namespace Plindor.Game.Level;
 
@@ -404,6 +405,114 @@ public static class LevelCommands
         }
 
         return Played;
+    }
+
+    /// <summary>
+    /// The designer's report on every campaign level of the content folder (see <see cref="DesignReport"/>);
+    /// exits 0 when every check passes, 1 when one fails.
+    /// </summary>
+    public static int Report(string content, TextWriter output, TextWriter error)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        DesignReport report;
+        try
+        {
+            report = DesignReport.OfCampaign(content);
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
+        {
+            error.WriteLine(e.Message);
+            return NotBuilt;
+        }
+
+        output.WriteLine($"Design report on the {LevelMap.LastLevel} levels of {content}:");
+        return Finish(report, clock, output, error);
+    }
+
+    /// <summary>The designer's report on campaign level <paramref name="levelNumber"/> alone, held against the other levels for repeats.</summary>
+    public static int ReportLevel(string content, int levelNumber, TextWriter output, TextWriter error)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        DesignReport report;
+        try
+        {
+            var answer = LevelRunner.AnswerLines(content, levelNumber);
+            report = DesignReport.OfOne(LevelSolver.ForLevel(content, levelNumber), content, $"level {levelNumber}", levelNumber, answer, content);
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
+        {
+            error.WriteLine(e.Message);
+            return NotBuilt;
+        }
+
+        output.WriteLine($"Design report on level {levelNumber} of {content}:");
+        return Finish(report, clock, output, error);
+    }
+
+    /// <summary>
+    /// The designer's report on the record at <paramref name="position"/> of a level file: its answer
+    /// is the winning board kept in it, or for a chapter file the answer file's beside it; its layout
+    /// is held against the campaign levels of <paramref name="content"/>.
+    /// </summary>
+    public static int ReportFile(string file, int position, string content, TextWriter output, TextWriter error)
+    {
+        if (!File.Exists(file))
+        {
+            error.WriteLine($"The level file '{file}' does not exist.");
+            return NotBuilt;
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        DesignReport report;
+        try
+        {
+            var path = Path.GetFullPath(file);
+            var solver = LevelSolver.ForFile(path, position);
+            var level = solver.Level;
+            var number = LevelMap.ChapterOfFile(path) is { } chapter ? CampaignNumberOf(chapter, position) : null;
+            var answers = Path.Combine(Path.GetDirectoryName(path)!, AnswerFile.FileName);
+            var answer = level.Example
+                ?? (number is { } n && File.Exists(answers) && AnswerFile.ArrowsOf(AnswerFile.Parse(File.ReadAllText(answers)), n) is not null
+                    ? LevelRunner.AnswerLines(Path.GetDirectoryName(path)!, n)
+                    : null);
+            var label = Path.GetFileName(path) + (LevelMap.ChapterOfFile(path) is null ? "" : string.Create(CultureInfo.InvariantCulture, $" @{position}"));
+            report = DesignReport.OfOne(solver, content, label, null, answer, Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
+        {
+            error.WriteLine(e.Message);
+            return NotBuilt;
+        }
+
+        output.WriteLine($"Design report on position {position} of {file}:");
+        return Finish(report, clock, output, error);
+    }
+
+    /// <summary>The campaign number of the record at <paramref name="position"/> of a chapter's file, or none for a record the campaign does not play.</summary>
+    public static int? CampaignNumberOf(int chapter, int position)
+    {
+        for (var n = 1; n <= LevelMap.LastLevel; n++)
+        {
+            if (LevelMap.Locate(n) == (chapter, position))
+            {
+                return n;
+            }
+        }
+
+        return null;
+    }
+
+    private static int Finish(DesignReport report, System.Diagnostics.Stopwatch clock, TextWriter output, TextWriter error)
+    {
+        output.WriteLine();
+        report.Write(output);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Reported in {clock.Elapsed.TotalSeconds:0.0} s."));
+        if (!report.Passed)
+        {
+            error.WriteLine($"{report.Checks.Count(c => !c.Passed)} design check(s) fail.");
+        }
+
+        return report.Passed ? Played : 1;
     }
 
     /// <summary>Levels a solve works on at once.</summary>
