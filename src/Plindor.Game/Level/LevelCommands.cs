@@ -518,6 +518,9 @@ public static class LevelCommands
     /// <summary>Levels a solve works on at once.</summary>
     private const int LevelsAtOnce = 4;
 
+    /// <summary>The threads each level's search plays its boards on, the processors shared among the levels side by side.</summary>
+    private static int WorkersPerLevel => Math.Max(2, Environment.ProcessorCount / LevelsAtOnce);
+
     /// <summary>
     /// Starts solving the levels, a few side by side in their order: each round of a search waits
     /// for its slowest board, and the boards of the other levels fill that wait. Each task gives the
@@ -537,7 +540,9 @@ public static class LevelCommands
                     LevelPar par;
                     try
                     {
-                        par = LevelSolver.ForLevel(content, numbers[i]).Solve();
+                        var solver = LevelSolver.ForLevel(content, numbers[i]);
+                        solver.Workers = WorkersPerLevel;
+                        par = solver.Solve();
                     }
                     catch (InvalidDataException e)
                     {

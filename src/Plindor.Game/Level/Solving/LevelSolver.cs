@@ -49,7 +49,7 @@ public sealed class LevelSolver(LevelData level, Func<LevelRunner> open, int num
     public int MostLines { get; init; } = 40;
 
     /// <summary>Threads that play the boards.</summary>
-    public int Workers { get; init; } = Environment.ProcessorCount;
+    public int Workers { get; set; } = Environment.ProcessorCount;
 
     /// <summary>The level searched.</summary>
     public LevelData Level => level;

@@ -42,6 +42,9 @@ internal sealed class ModelRun
 
     private readonly Vector3[] _position;
     private readonly Zone[] _zone;
+
+    // Each cargo moved since the last physics step: contacts between cargos that stood still since are as they were.
+    private readonly bool[] _moved;
     private readonly bool[] _delivered;
     private readonly bool[] _mayMove;
     private readonly float[] _yaw;
@@ -107,6 +110,7 @@ internal sealed class ModelRun
         var cargos = level.Cargos.Length;
         _position = new Vector3[cargos];
         _zone = new Zone[cargos];
+        _moved = new bool[cargos];
         _delivered = new bool[cargos];
         _mayMove = new bool[cargos];
         _yaw = new float[level.SwitchYaws.Length];
@@ -162,6 +166,7 @@ internal sealed class ModelRun
 
         var cargos = level.Cargos.Length;
         Array.Clear(_delivered);
+        Array.Fill(_moved, true);
         for (var c = 0; c < cargos; c++)
         {
             _position[c] = level.Cargos[c].Position;
@@ -262,7 +267,10 @@ internal sealed class ModelRun
         var pads = _level.Pads;
         for (var c = 0; c < cargos; c++)
         {
-            _zone[c] = Zone.OfCargo(_position[c]);
+            if (_moved[c])
+            {
+                _zone[c] = Zone.OfCargo(_position[c]);
+            }
         }
 
         for (var i = 0; i < cargos && !Ended; i++)
@@ -272,6 +280,11 @@ internal sealed class ModelRun
             var crashes = 0;
             for (var j = i + 1; j < cargos; j++)
             {
+                if (!_moved[i] && !_moved[j])
+                {
+                    continue;
+                }
+
                 var touch = _zone[i].Meets(_zone[j]);
                 ref var was = ref _touching[(i * cargos) + j];
                 if (touch && !was && (!_delivered[i] || !_delivered[j]))
@@ -287,7 +300,7 @@ internal sealed class ModelRun
             }
 
             var flips = 0;
-            for (var p = 0; p < pads.Length; p++)
+            for (var p = 0; p < pads.Length && _moved[i]; p++)
             {
                 var inZone = _zone[i].Meets(pads[p].Zone);
                 ref var was = ref _inZone[(i * pads.Length) + p];
@@ -314,6 +327,8 @@ internal sealed class ModelRun
                 Fail(crash);
             }
         }
+
+        Array.Clear(_moved);
     }
 
     private void Enter(int cargo, int pad)
@@ -358,6 +373,12 @@ internal sealed class ModelRun
 
     private void Move(int belt)
     {
+        // A moving belt neither starts a move nor judges; only a switch line's look ahead can find a way the model does not know.
+        if (_moving[belt] && _belts[belt].Kind != BeltKind.Switch)
+        {
+            return;
+        }
+
         var next = NextOf(belt);
         if (_doubt is not null)
         {
@@ -446,6 +467,7 @@ internal sealed class ModelRun
         if (Vector3.DistanceSquared(_position[cargo], _to[belt]) > Belt.HandOverDistanceSquared)
         {
             _position[cargo] = MoveMath.MoveTowards(_position[cargo], _to[belt], Step);
+            _moved[cargo] = true;
             return true;
         }
 

@@ -33,6 +33,9 @@ internal sealed class ParSearch
     private readonly CancellationTokenSource _stop;
 
     private readonly object _gate = new();
+
+    // Threads waiting for something to do: a new board wakes one of them, not all.
+    private int _idle;
     private readonly ManualResetEventSlim _done = new();
 
     // Per round: the boards waiting to be played, the boards not played yet (waiting or under way), and the wins.
@@ -159,7 +162,9 @@ internal sealed class ParSearch
                     }
                 }
 
+                _idle++;
                 Monitor.Wait(_gate);
+                _idle--;
             }
         }
     }
@@ -202,8 +207,19 @@ internal sealed class ParSearch
             }
 
             _unplayed[round]--;
+            var roundBefore = _round;
             Advance();
-            Monitor.PulseAll(_gate);
+            if (_round != roundBefore || _toConfirm.Count > 0)
+            {
+                Monitor.PulseAll(_gate);
+            }
+            else
+            {
+                for (var n = Math.Min(_idle, children?.Count ?? 0); n > 0; n--)
+                {
+                    Monitor.Pulse(_gate);
+                }
+            }
         }
     }
 
