@@ -12,8 +12,8 @@ namespace Plindor.Game.Level;
 
 /// <summary>
 /// The level author's tools, run without a window once their arguments are read: "verify" plays
-/// every level's answer and its empty board; "play" plays one level with the given lines. Each
-/// returns the process's exit code.
+/// every level's answer and its empty board; "play" plays one level with the given lines; "solve"
+/// finds pars, and with --report prints the designer's report. Each returns the process's exit code.
 /// </summary>
 public static class LevelCommands
 {
@@ -519,7 +519,7 @@ public static class LevelCommands
     private const int LevelsAtOnce = 4;
 
     /// <summary>The threads each level's search plays its boards on, the processors shared among the levels side by side.</summary>
-    private static int WorkersPerLevel => Math.Max(2, Environment.ProcessorCount / LevelsAtOnce);
+    private static int WorkersPerLevel(int levels) => Math.Max(2, Environment.ProcessorCount / Math.Min(LevelsAtOnce, Math.Max(1, levels)));
 
     /// <summary>
     /// Starts solving the levels, a few side by side in their order: each round of a search waits
@@ -541,7 +541,7 @@ public static class LevelCommands
                     try
                     {
                         var solver = LevelSolver.ForLevel(content, numbers[i]);
-                        solver.Workers = WorkersPerLevel;
+                        solver.Workers = WorkersPerLevel(numbers.Length);
                         par = solver.Solve();
                     }
                     catch (InvalidDataException e)

@@ -16,15 +16,6 @@ internal sealed class ModelRun
 {
     private const float Step = BeltManager.DefaultSpeed * FrameTime.Tick;
 
-    [ThreadStatic]
-    private static StateLog? t_frames;
-
-    [ThreadStatic]
-    private static StateLog? t_books;
-
-    [ThreadStatic]
-    private static StateLog? t_blind;
-
     private readonly BeltModel _level;
     private readonly BeltSpot[] _belts;
     private readonly int[] _beltAt;
@@ -68,8 +59,9 @@ internal sealed class ModelRun
     // change only when a belt does.
     private readonly int[] _state;
     private readonly int[] _books;
-    private readonly StateLog _frames;
-    private readonly StateLog _bookLog;
+    // The logs are taken from the process's for the length of one play: grown once, they serve every thread after.
+    private StateLog _frames = null!;
+    private StateLog _bookLog = null!;
     private bool _booksChanged = true;
     private int _booksNumber;
 
@@ -77,7 +69,7 @@ internal sealed class ModelRun
     // repeats for ever; it is kept when the belts' books have changed since it was last kept.
     private readonly int[] _whole;
     private readonly int[] _moveOrder;
-    private readonly StateLog _blindLog;
+    private StateLog _blindLog = null!;
     private long _changes;
     private long _changesKept = -1;
 
@@ -129,11 +121,8 @@ internal sealed class ModelRun
         _workEnded = Release;
         _state = new int[(cargos * 5) + 1];
         _books = new int[(belts * 4) + _yaw.Length];
-        _frames = t_frames ??= new StateLog();
-        _bookLog = t_books ??= new StateLog();
         _whole = new int[_state.Length + (belts * 2) + (cargos * cargos) + (cargos * pads) + (cargos * 2) + (arms * 3)];
         _moveOrder = new int[belts];
-        _blindLog = t_blind ??= new StateLog();
     }
 
     /// <summary>Lays <paramref name="lines"/> (as many as the run has room for) on the level as it stands before Start, every cargo on its start belt.</summary>
@@ -200,8 +189,6 @@ internal sealed class ModelRun
         _heldCount = 0;
         _arms.Reset();
         _deliveries.Clear();
-        _bookLog.Start(_books.Length);
-        _blindLog.Start(_whole.Length);
         _booksChanged = true;
         _booksNumber = 0;
         _changes = 0;
@@ -221,6 +208,25 @@ internal sealed class ModelRun
 
     /// <summary>Plays frames 0 to <paramref name="lastFrame"/>, stopping at the first result, a loop or a doubt.</summary>
     public ModelOutcome Play(long lastFrame)
+    {
+        _frames = StateLog.Rent();
+        _bookLog = StateLog.Rent();
+        _blindLog = StateLog.Rent();
+        try
+        {
+            _bookLog.Start(_books.Length);
+            _blindLog.Start(_whole.Length);
+            return PlayFrames(lastFrame);
+        }
+        finally
+        {
+            StateLog.Return(_frames);
+            StateLog.Return(_bookLog);
+            StateLog.Return(_blindLog);
+        }
+    }
+
+    private ModelOutcome PlayFrames(long lastFrame)
     {
         for (_frame = 0; _frame <= lastFrame && !Ended; _frame++)
         {

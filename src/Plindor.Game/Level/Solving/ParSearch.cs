@@ -174,15 +174,16 @@ internal sealed class ParSearch
         _stop.Token.ThrowIfCancellationRequested();
         var result = PlayBoard(node.Board);
         var won = result.Outcome.Result == GameStatus.Success;
-        List<Board>? children = null;
+        var round = node.Depth;
+        List<Node>? children = null;
         if (!won)
         {
-            children = [.. LevelSolver.Children(node.Board, result.Forks, Map)];
+            // Made before the lock is taken, so that the threads wait on one another as little as can be.
+            children = [.. LevelSolver.Children(node.Board, result.Forks, Map).Select(child => new Node(child, round + 1))];
         }
 
         lock (_gate)
         {
-            var round = node.Depth;
             if (won)
             {
                 _wins[round].Add(node);
@@ -193,16 +194,16 @@ internal sealed class ParSearch
             }
             else
             {
-                node.Children = new List<Node>(children!.Count);
-                foreach (var child in children)
+                node.Children = children;
+                if (round < _solver.MostLines)
                 {
-                    var next = new Node(child, round + 1);
-                    node.Children.Add(next);
-                    if (round < _solver.MostLines)
+                    var waiting = Round(round + 1);
+                    foreach (var child in children!)
                     {
-                        Round(round + 1).Enqueue(next);
-                        _unplayed[round + 1]++;
+                        waiting.Enqueue(child);
                     }
+
+                    _unplayed[round + 1] += children!.Count;
                 }
             }
 

@@ -8,6 +8,35 @@ namespace Plindor.Game.Level.Solving;
 /// </summary>
 internal sealed class StateLog
 {
+    [ThreadStatic]
+    private static StateLog?[]? t_free;
+
+    /// <summary>One of this thread's logs, with the room it grew to in earlier runs; a run takes three.</summary>
+    public static StateLog Rent()
+    {
+        var free = t_free ??= new StateLog?[3];
+        for (var i = 0; i < free.Length; i++)
+        {
+            if (free[i] is { } log)
+            {
+                free[i] = null;
+                return log;
+            }
+        }
+
+        return new StateLog();
+    }
+
+    public static void Return(StateLog log)
+    {
+        var free = t_free ??= new StateLog?[3];
+        var slot = Array.IndexOf(free, null);
+        if (slot >= 0)
+        {
+            free[slot] = log;
+        }
+    }
+
     private int[] _data = new int[1 << 12];
     private int[] _slots = new int[1 << 8];
     private int[] _hashes = new int[1 << 8];
