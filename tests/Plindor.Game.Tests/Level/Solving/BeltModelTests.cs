@@ -34,7 +34,9 @@ public sealed class BeltModelTests
             return new LevelUnderTest($"level {n}", data, () => LevelRunner.Open(TestScenes.ContentPath, n));
         });
 
-        AssertAlike(Compare([.. levels], boardsPerLevel: 220));
+        var tally = Compare([.. levels], boardsPerLevel: 310);
+        Assert.True(tally.Boards >= 10_000, $"only {tally.Boards} boards were played");
+        AssertAlike(tally);
     }
 
     [Fact]
