@@ -437,7 +437,7 @@ public static class LevelCommands
         try
         {
             var answer = LevelRunner.AnswerLines(content, levelNumber);
-            report = DesignReport.OfOne(LevelSolver.ForLevel(content, levelNumber), content, $"level {levelNumber}", levelNumber, answer, content);
+            report = DesignReport.OfOne(LevelSolver.ForLevel(content, levelNumber), content, $"level {levelNumber}", levelNumber, answer, content, itself: levelNumber);
         }
         catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -476,7 +476,11 @@ public static class LevelCommands
                     ? LevelRunner.AnswerLines(Path.GetDirectoryName(path)!, n)
                     : null);
             var label = Path.GetFileName(path) + (LevelMap.ChapterOfFile(path) is null ? "" : string.Create(CultureInfo.InvariantCulture, $" @{position}"));
-            report = DesignReport.OfOne(solver, content, label, null, answer, Path.GetDirectoryName(path)!);
+            // A record of the content folder's own chapter file, or one laid out as the campaign level at its place, is that level: it is not held against itself.
+            var own = number is { } at
+                && (string.Equals(Path.GetFullPath(Path.Combine(content, Path.GetFileName(path))), path, LevelMap.FileNameComparison)
+                    || (LevelFile.LoadCampaign(content, at).Level is { } campaign && LayoutOverlap.Between(level, campaign).Figure == 1.0));
+            report = DesignReport.OfOne(solver, content, label, number, answer, Path.GetDirectoryName(path)!, own ? number : null);
         }
         catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
         {

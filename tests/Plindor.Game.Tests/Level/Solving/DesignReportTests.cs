@@ -85,6 +85,18 @@ public sealed class DesignReportTests
         Assert.Equal(1, code);
     }
 
+    [Fact]
+    public void A_record_of_the_campaigns_own_chapter_file_is_reported_with_its_answer_and_not_held_against_itself()
+    {
+        var (code, output, _) = Capture((o, e) => LevelCommands.ReportFile(Path.Combine(TestScenes.ContentPath, "level2.json"), 1, TestScenes.ContentPath, o, e));
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries);
+
+        var row = Assert.Single(lines, l => l.StartsWith("level2.json @1", StringComparison.Ordinal));
+        Assert.DoesNotContain("level 7 1.00", row, StringComparison.Ordinal);
+        Assert.Contains("PASS  every answer wins at par and the empty board fails", lines);
+        Assert.Equal(0, code);
+    }
+
     private static (int Code, string Out, string Err) Capture(Func<TextWriter, TextWriter, int> command)
     {
         using var output = new StringWriter();

@@ -117,9 +117,10 @@ public sealed class DesignReport
     /// <summary>
     /// The report on one level: a campaign level, or the record of a level file (its answer the
     /// board kept in it, or for a chapter file the answer file beside it), held against the
-    /// campaign levels of <paramref name="content"/> for repeats.
+    /// campaign levels of <paramref name="content"/> for repeats, but for the campaign level
+    /// <paramref name="itself"/> (the one it is, if it is one of them).
     /// </summary>
-    public static DesignReport OfOne(LevelSolver solver, string content, string label, int? number, IReadOnlyList<LineOrder>? answer, string scripts)
+    public static DesignReport OfOne(LevelSolver solver, string content, string label, int? number, IReadOnlyList<LineOrder>? answer, string scripts, int? itself = null)
     {
         var facts = Look(solver, scripts, label, number, answer, solver.Open);
         var campaign = new List<LevelFacts>();
@@ -127,7 +128,7 @@ public sealed class DesignReport
         var pars = SafePars(content);
         for (var n = 1; n <= LevelMap.LastLevel; n++)
         {
-            if (n != number && LevelFile.LoadCampaign(content, n).Level is { } other)
+            if (n != itself && LevelFile.LoadCampaign(content, n).Level is { } other)
             {
                 var par = pars.GetValueOrDefault(n)?.Par;
                 campaign.Add(new LevelFacts(other, $"level {n}", n, 0, new LevelPar(n, par, 0, [], 0), null, null, null, null, null));
@@ -352,14 +353,15 @@ public sealed class DesignReport
     /// <summary>The report as the designer reads it: the table of levels, the chapters' figures, then the checks.</summary>
     public void Write(TextWriter output)
     {
-        output.WriteLine("level       ch pos  free par wins spare  tried  pads ground  without arms        nearest earlier layout");
+        var width = Math.Max("level 33".Length, Levels.Max(l => l.Label.Length));
+        output.WriteLine("level".PadRight(width) + " ch pos  free par wins spare  tried  pads ground  without arms        nearest " + (WholeCampaign ? "earlier layout" : "campaign layout"));
         for (var i = 0; i < Levels.Count; i++)
         {
             var l = Levels[i];
             var repeat = Repeats[i];
             var nearest = repeat.Earlier is null ? "-" : string.Create(CultureInfo.InvariantCulture, $"{Name(repeat.Earlier)} {repeat.Figure:0.00}");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Cut(l.Label, 11),-11} {l.Chapter,2} {l.Level.Position,3} {l.FreeTiles,5} {Text(l.Par.Par),3} {l.Par.Solutions,4} {Text(l.Spare),5} {Text(l.Difficulty),6}  {PadsText(l),-11}  {ArmsText(l),-18}  {nearest}"));
+                $"{l.Label.PadRight(width)} {l.Chapter,2} {l.Level.Position,3} {l.FreeTiles,5} {Text(l.Par.Par),3} {l.Par.Solutions,4} {Text(l.Spare),5} {Text(l.Difficulty),6}  {PadsText(l),-11}  {ArmsText(l),-18}  {nearest}"));
         }
 
         if (Chapters.Count > 0)
@@ -393,8 +395,6 @@ public sealed class DesignReport
 
     private static string ArmsText(LevelFacts l) =>
         l.WithoutArms is not { } bare ? "-" : bare.Par is { } par ? string.Create(CultureInfo.InvariantCulture, $"par {par}, {bare.Solutions} wins") : "no win";
-
-    private static string Cut(string text, int width) => text.Length <= width ? text : text[..width];
 
     private static string Text(int? value) => value is { } v ? v.ToString(CultureInfo.InvariantCulture) : "-";
 
