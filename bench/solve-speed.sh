@@ -1,14 +1,17 @@
 #!/usr/bin/env bash
-# How fast `solve` finds the pars, as a whole process, against the solver that played every board
-# in the game scene (commit aae59ad): all 33 levels, and level 33 alone. The two are published
-# alike (Release, ReadyToRun), solve the same content folder, and run alternately, so a busy
-# machine weighs on both alike; the medians of wall time and peak memory are compared, and the
-# pars, counts and examples of the two must agree.
+# How fast `solve` finds the pars, as a whole process, against the baseline: the solver that
+# played every candidate board in a whole game scene (main at commit aae59ad, before the belt
+# model). All 33 levels, and level 33 alone. The two sides are published alike (Release,
+# ReadyToRun) from this tree and from the baseline commit (a worktree in a temporary folder),
+# solve the same content folder, and run alternately, so a busy machine weighs on both alike; the
+# medians of wall time and peak memory are compared, and the pars, counts of winning boards, runs
+# and examples of the two must agree.
 #
 #   bench/solve-speed.sh [RUNS] [BASELINE_COMMIT]
 #
 # RUNS defaults to 5 (the baseline takes most of a minute for all levels). BASELINE_COMMIT
-# defaults to aae59ad.
+# defaults to aae59ad. The goals: all levels at least 30 times faster than the baseline and at
+# most 300 MB at peak, level 33 alone under 500 ms.
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 repo=$(pwd)
@@ -76,7 +79,7 @@ base_mem_all=$(median <"$work/memory.baseline.all")
 mem_33=$(median <"$work/memory.game.level33")
 base_mem_33=$(median <"$work/memory.baseline.level33")
 
-echo "$runs runs each, alternately, medians (baseline: commit $commit):"
+echo "$runs runs each, alternately, medians, on $(nproc) processors (load average $(cut -d ' ' -f 1-3 /proc/loadavg) at the end; baseline: commit $commit):"
 awk -v g="$game_all" -v b="$base_all" -v m="$mem_all" -v bm="$base_mem_all" 'BEGIN {
     printf "  all 33 levels: %6d ms, peak %4.0f MB   baseline %6d ms, peak %5.0f MB   %.1f times faster (goal at least 30, at most 300 MB)\n",
         g, m / 1024, b, bm / 1024, b / g
@@ -86,6 +89,10 @@ awk -v g="$game_33" -v b="$base_33" -v m="$mem_33" -v bm="$base_mem_33" 'BEGIN {
         g, m / 1024, b, bm / 1024, b / g
 }'
 if [[ $status -eq 0 ]]; then
-    echo "  the pars, counts and examples are the baseline's"
+    echo "  the pars, counts, runs and examples are the baseline's"
 fi
+awk -v g="$game_all" -v b="$base_all" -v m="$mem_all" -v g33="$game_33" 'BEGIN {
+    ok = (b / g >= 30 && m / 1024 <= 300 && g33 < 500)
+    printf "  goals %s\n", ok ? "met" : "NOT met"
+}'
 exit $status
