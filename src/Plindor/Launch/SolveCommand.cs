@@ -12,14 +12,14 @@ internal static class SolveCommand
     public static GameCommand Create(TextWriter output, TextWriter error)
     {
         var content = CommandOptions.Folder("--content", "Read the levels from DIR instead of the game's content folder.");
-        var level = CommandOptions.Whole("--level", "N", "Solve this level only.", 1, LevelMap.LastLevel, "a level number");
+        var level = CommandOptions.Whole("--level", "N", "Solve (or report on) this level only.", 1, LevelMap.LastLevel, "a level number");
         var levelFile = CommandOptions.Create("--level-file", "FILE", "Solve a record of this level file instead: a chapter file (level1.json, level2.json or level3.json) with --position, or a player's level file.", value => value);
         var position = CommandOptions.Whole("--position", "P", "The record of the level file to solve, from 0 (a player's level file: 0 unless given).", 0, int.MaxValue, "a record position");
         var write = CommandOptions.Flag("--write", "Store the pars found in the content folder's pars file, which verify and the game read.");
         var report = CommandOptions.Flag("--report", "Print the designer's report instead: per level the free tiles, par, winning boards, spare tiles, difficulty, whether the chapter's element is needed and the nearest earlier layout; per chapter the rank correlation of difficulty and position; and the design checks as PASS or FAIL lines. Exits 1 when a check fails.");
         return new GameCommand(
             "solve",
-            "Find each level's par with the game's own belts: the fewest lines that win it, and how many boards of that many lines win. One line per level.",
+            "Find each level's par: the fewest lines that win it, and how many boards of that many lines win, searched on a model of the belts and every win confirmed with the game's own. One line per level.",
             [content, level, levelFile, position, write, report],
             values =>
             {

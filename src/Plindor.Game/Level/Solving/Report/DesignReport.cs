@@ -108,7 +108,9 @@ public sealed class DesignReport
         SideBySide(LevelMap.LastLevel, i =>
         {
             var number = i + 1;
-            facts[i] = Look(LevelSolver.ForLevel(content, number), content, $"level {number}", number, LevelRunner.AnswerLines(answers, number), () => LevelRunner.Open(content, number));
+            var solver = LevelSolver.ForLevel(content, number);
+            solver.Workers = Math.Max(2, Environment.ProcessorCount / LevelsAtOnce);
+            facts[i] = Look(solver, content, $"level {number}", number, LevelRunner.AnswerLines(answers, number), () => LevelRunner.Open(content, number));
         });
         var levels = facts.Select(f => f.Level).ToList();
         return new DesignReport(facts, NearRepeats.Of(levels), PairsOverlapping(facts, facts), wholeCampaign: true);
@@ -176,7 +178,14 @@ public sealed class DesignReport
             }
         }
 
-        var withoutArms = LevelVariants.HasArms(level) ? LevelSolver.Of(LevelVariants.WithoutArms(level), scripts).Solve() : null;
+        LevelPar? withoutArms = null;
+        if (LevelVariants.HasArms(level))
+        {
+            var bare = LevelSolver.Of(LevelVariants.WithoutArms(level), scripts);
+            bare.Workers = solver.Workers;
+            withoutArms = bare.Solve();
+        }
+
         var free = new BeltModel(level).Map.Free.Count;
         return new LevelFacts(level, label, number, free, par, answer, answerRun, emptyRun, padsInert, withoutArms);
     }
