@@ -41,9 +41,6 @@ internal static partial class UnixFile
     private const int RegularType = 0x8000;
     private const int FolderType = 0x4000;
 
-    private const int SetDumpable = 4;
-    private const int CoreLimit = 4;
-
     public static bool Applies => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
     /// <summary>Why an open failed, from the system's error number.</summary>
@@ -94,25 +91,6 @@ internal static partial class UnixFile
         return (mode switch { RegularType => Kind.Regular, FolderType => Kind.Folder, _ => Kind.Special }, size);
     }
 
-    /// <summary>
-    /// Keeps the process out of core dumps, and on Linux out of other programs' debuggers, so that a
-    /// crash never writes the secrets it holds to a file. False when the system refused.
-    /// </summary>
-    public static bool KeepOutOfCoreDumps()
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            return Prctl(SetDumpable, 0, 0, 0, 0) == 0;
-        }
-
-        if (OperatingSystem.IsMacOS())
-        {
-            return SetRlimit(CoreLimit, [0, 0]) == 0;
-        }
-
-        return false;
-    }
-
     /// <summary>Linux gives "do not follow" a different bit on ARM and POWER than elsewhere.</summary>
     private static int LinuxNoFollow => RuntimeInformation.ProcessArchitecture switch
     {
@@ -128,10 +106,4 @@ internal static partial class UnixFile
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(SafeFileHandle handle, string path, int flags, uint mask, byte[] status);
-
-    [LibraryImport("libc", EntryPoint = "prctl", SetLastError = true)]
-    private static partial int Prctl(int option, ulong arg2, ulong arg3, ulong arg4, ulong arg5);
-
-    [LibraryImport("libc", EntryPoint = "setrlimit", SetLastError = true)]
-    private static partial int SetRlimit(int resource, ulong[] limit);
 }
