@@ -226,4 +226,17 @@ public sealed class HostileFileTests : IDisposable
             Assert.Equal("another file of the player's", File.ReadAllText(outside));
         }
     }
+
+    [Fact]
+    public void A_process_kept_out_of_core_dumps_is_no_longer_dumpable()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        Assert.True(CoreDumps.TurnOff());
+
+        Assert.Equal(0, CoreDumps.LinuxDumpable());
+    }
 }
