@@ -56,8 +56,8 @@ public sealed class ServiceConfiguration
         if (file is not null && ReadFile(file, dataPath!, values) is { } problem)
         {
             var (aside, _) = SafeFile.SetAside(file);
-            var kept = aside is null ? "it is left out" : $"it was kept as '{aside}' and is left out";
-            log.Error($"The configuration file '{file}' could not be read ({problem}); {kept} and only the environment is used.");
+            var kept = aside is null ? "it is left out" : $"it was kept as '{aside}'";
+            log.Error($"The configuration file '{file}' could not be read ({problem}); {kept}, and only the environment is used.");
             values = NewValues();
         }
 
