@@ -92,6 +92,23 @@ public sealed class HostileFileTests : IDisposable
         Assert.Equal("{}", read.Text);
     }
 
+    [Fact]
+    public void A_link_through_a_linked_folder_inside_the_games_folder_is_refused()
+    {
+        if (!HostileFiles.Plant(HostileFiles.LinkOut, Path.Combine(_dir, "elsewhere.json")))
+        {
+            return;
+        }
+
+        var outsideFolder = Path.GetDirectoryName(new FileInfo(Path.Combine(_dir, "elsewhere.json")).LinkTarget)!;
+        Directory.CreateSymbolicLink(Path.Combine(_dir, "linked"), outsideFolder);
+        File.CreateSymbolicLink(Path.Combine(_dir, "file.json"), Path.Combine("linked", "elsewhere.json"));
+
+        var read = FileRequest.ReadText(Path.Combine(_dir, "file.json"), 1024, linksWithin: _dir);
+
+        Assert.Equal("the file is a link that leads outside the game's folder", read.Error);
+    }
+
     [Theory]
     [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}' }, "{}", null)]
     [InlineData(new byte[] { (byte)'"', 0xC3, 0x28, (byte)'"' }, null, "the file is not UTF-8 text")]

@@ -93,7 +93,10 @@ public static class FileRequest
         }
     }
 
-    /// <summary>Whether <paramref name="path"/> lies inside <paramref name="folder"/>, the folder's own links resolved as the system resolves them.</summary>
+    /// <summary>
+    /// Whether <paramref name="path"/> lies inside <paramref name="folder"/> (the folder's own link
+    /// resolved), through no linked folder on the way down: a link to a folder would lead anywhere.
+    /// </summary>
     private static bool Inside(string path, string folder)
     {
         var root = Path.GetFullPath(folder);
@@ -103,8 +106,22 @@ public static class FileRequest
 
     private static bool Within(string path, string root)
     {
-        var relative = Path.GetRelativePath(root, Path.GetFullPath(path));
-        return relative != ".." && !relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !Path.IsPathRooted(relative);
+        var full = Path.GetFullPath(path);
+        var relative = Path.GetRelativePath(root, full);
+        if (relative == ".." || relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) || Path.IsPathRooted(relative))
+        {
+            return false;
+        }
+
+        for (var folder = Path.GetDirectoryName(full); folder is not null && folder.Length > root.TrimEnd(Path.DirectorySeparatorChar).Length; folder = Path.GetDirectoryName(folder))
+        {
+            if (new DirectoryInfo(folder).LinkTarget is not null)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>A handle on a regular file, or the refusal; on Linux and macOS the open never waits on a pipe.</summary>
