@@ -15,9 +15,14 @@ public sealed class AppPathsTests : IDisposable
         Environment.SetEnvironmentVariable(XdgDataHome, _savedXdg);
     }
 
-    /// <summary>The platform's own folder: the XDG data home on Linux, the application-data folder elsewhere.</summary>
+    /// <summary>The platform's own folder: the XDG data home on Linux, Application Support on macOS, the application-data folder on Windows.</summary>
     private static string PlatformDefault(string? xdg)
     {
+        if (OperatingSystem.IsMacOS())
+        {
+            return AppPaths.MacDataDirectory(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        }
+
         if (!OperatingSystem.IsLinux())
         {
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Plindor");
@@ -41,6 +46,34 @@ public sealed class AppPathsTests : IDisposable
         Environment.SetEnvironmentVariable(XdgDataHome, xdg);
 
         Assert.Equal(expected is null ? PlatformDefault(xdg) : Path.GetFullPath(expected), AppPaths.DataDirectory(commandLine));
+    }
+
+    /// <summary>The folders that stand in a home folder, and the one the game keeps its data in on macOS.</summary>
+    [Theory]
+    [InlineData(new string[0], "Library/Application Support/Plindor")]
+    [InlineData(new[] { ".config/Plindor" }, ".config/Plindor")]
+    [InlineData(new[] { ".config/Plindor", "Library/Application Support/Plindor" }, "Library/Application Support/Plindor")]
+    [InlineData(new[] { "Library/Application Support/Plindor" }, "Library/Application Support/Plindor")]
+    [InlineData(new[] { ".config/Other" }, "Library/Application Support/Plindor")]
+    public void On_macOS_the_data_is_in_Application_Support_unless_only_an_earlier_config_folder_is_there(string[] present, string expected)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "plindor-home-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var folder in present)
+            {
+                Directory.CreateDirectory(Path.Combine(home, folder.Replace('/', Path.DirectorySeparatorChar)));
+            }
+
+            Assert.Equal(Path.Combine(home, expected.Replace('/', Path.DirectorySeparatorChar)), AppPaths.MacDataDirectory(home));
+        }
+        finally
+        {
+            if (Directory.Exists(home))
+            {
+                Directory.Delete(home, recursive: true);
+            }
+        }
     }
 
     [Fact]

@@ -6,11 +6,12 @@ public sealed class GameWindowSmokeTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "plindor-smoke-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>The picture and the data go to folders with spaces and letters of several scripts, as a player's folders may have.</summary>
     [Fact]
     public void The_game_opens_its_window_draws_the_first_scene_and_saves_the_last_frame()
     {
-        var screenshot = Path.Combine(_folder, "shot.png");
-        var data = Path.Combine(_folder, "data");
+        var screenshot = Path.Combine(_folder, "Игры 日本 été", "shot.png");
+        var data = Path.Combine(_folder, "données 日本");
 
         var run = GameProcess.Run(["--frames", "30", "--screenshot", screenshot, "--data", data], TimeSpan.FromMinutes(2));
 
@@ -20,7 +21,9 @@ public sealed class GameWindowSmokeTests : IDisposable
         // A blank or single-colour frame means nothing was drawn: the scene and its UI must both show.
         var commonest = image.Pixels.GroupBy(p => p).Max(g => g.Count());
         Assert.True(commonest < image.Pixels.Length * 0.9, $"{commonest} of {image.Pixels.Length} pixels have one colour.");
-        Assert.Contains("Saved the screenshot", File.ReadAllText(Path.Combine(data, "plindor.log")), StringComparison.Ordinal);
+        var log = File.ReadAllText(Path.Combine(data, "plindor.log"));
+        Assert.Contains("Saved the screenshot", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("pixel font", log, StringComparison.Ordinal);
     }
 
     /// <summary>The player left the window at 1100x660, or full screen on the 1280x800 display: the next start opens so and keeps it.</summary>

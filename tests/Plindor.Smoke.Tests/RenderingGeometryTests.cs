@@ -1,5 +1,6 @@
 using System.Numerics;
 using Plindor.Engine.Core;
+using Plindor.Game.Level;
 using Plindor.Rendering;
 
 namespace Plindor.Smoke.Tests;
@@ -17,12 +18,14 @@ public sealed class RenderingGeometryTests
         { "Cylinder", MathF.PI / 4f, 0.02f },
         // Two arms, each a parallelogram of 0.3 by 0.5 sheared, one unit tall.
         { "Chevron", 0.3f, 1e-4f },
-        // The symbols of cargo ids: areas of their outlines, one unit tall.
+        // Flat shapes: areas of their outlines, one unit tall.
         { "Triangle", 0.433f, 1e-3f },
-        { "Star", 5f * 0.5f * 0.2f * MathF.Sin(MathF.PI / 5f), 1e-4f },
-        { "Diamond", 0.35f, 1e-4f },
         { "Cross", (2f * 0.32f) - (0.32f * 0.32f), 1e-4f },
         { "Ring", MathF.PI * ((0.5f * 0.5f) - (0.3f * 0.3f)), 0.02f },
+        // Two bars 0.3 wide and 2 * (sqrt(2) / 2 - 0.15) long, crossing on a square of 0.3.
+        { "Saltire", (2f * 0.3f * 2f * ((0.5f * MathF.Sqrt(2f)) - 0.15f)) - (0.3f * 0.3f), 1e-4f },
+        { "Frame", 1f - (0.5f * 0.5f), 1e-4f },
+        { "Dots", 4f * MathF.PI * 0.2f * 0.2f, 0.02f },
     };
 
     [Theory]
@@ -38,6 +41,21 @@ public sealed class RenderingGeometryTests
         Assert.InRange(signedVolume, volume * (1f - tolerance), volume * (1f + tolerance));
         Assert.Empty(OpenEdges(triangles));
         Assert.All(triangles, t => Assert.True(t.NormalsAgree, $"The normals of the triangle at {t.A} point away from its face."));
+    }
+
+    public static TheoryData<int> CargoIds => [.. Enumerable.Range(1, ColorTable.Count)];
+
+    [Theory]
+    [MemberData(nameof(CargoIds))]
+    public void The_symbol_of_a_cargo_id_points_no_way_as_a_quarter_turn_leaves_it_as_it_is(int id)
+    {
+        static HashSet<(int, int, int)> Corners(IEnumerable<Vector3> points) =>
+            [.. points.Select(p => ((int)MathF.Round(p.X * 1e3f), (int)MathF.Round(p.Y * 1e3f), (int)MathF.Round(p.Z * 1e3f)))];
+        var shape = ColorTable.SymbolOf(id)!.Value;
+        var corners = Triangles(shape.ToString()).SelectMany(t => new[] { t.A, t.B, t.C }).ToList();
+
+        var turned = corners.Select(p => new Vector3(-p.Z, p.Y, p.X));
+        Assert.True(Corners(corners).SetEquals(Corners(turned)), $"The symbol of id {id} ({shape}) changes under a quarter turn, so it points a way.");
     }
 
     public static TheoryData<Vector3, Vector3, Vector3> Placements => new()
@@ -81,10 +99,11 @@ public sealed class RenderingGeometryTests
             "Cylinder" => MeshShapes.Cylinder(),
             "Chevron" => MeshShapes.Chevron(),
             "Triangle" => MeshShapes.Triangle(),
-            "Star" => MeshShapes.Star(),
-            "Diamond" => MeshShapes.Diamond(),
             "Cross" => MeshShapes.Cross(),
             "Ring" => MeshShapes.Ring(),
+            "Saltire" => MeshShapes.Saltire(),
+            "Frame" => MeshShapes.Frame(),
+            "Dots" => MeshShapes.Dots(),
             _ => throw new ArgumentException(part),
         })).ToList();
 

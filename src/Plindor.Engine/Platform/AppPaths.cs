@@ -8,7 +8,8 @@ public static class AppPaths
 
     /// <summary>
     /// The data folder: <c>--data DIR</c>, else the environment variable PLINDOR_DATA_DIR, else the
-    /// XDG data home on Linux or the application-data folder elsewhere, each with "Plindor".
+    /// XDG data home on Linux, Application Support on macOS or the application-data folder on
+    /// Windows, each with "Plindor".
     /// </summary>
     public static string DataDirectory(string? commandLineValue)
     {
@@ -32,7 +33,24 @@ public static class AppPaths
             return Path.Combine(root, "plindor");
         }
 
+        if (OperatingSystem.IsMacOS())
+        {
+            return MacDataDirectory(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        }
+
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Plindor");
+    }
+
+    /// <summary>
+    /// ~/Library/Application Support/Plindor. Earlier versions kept the data in ~/.config/Plindor
+    /// (.NET's application-data folder on macOS): while only that folder is there, the game goes on
+    /// reading and writing it, so a player's progress stays where it was.
+    /// </summary>
+    internal static string MacDataDirectory(string home)
+    {
+        var current = Path.Combine(home, "Library", "Application Support", "Plindor");
+        var earlier = Path.Combine(home, ".config", "Plindor");
+        return !Directory.Exists(current) && Directory.Exists(earlier) ? earlier : current;
     }
 
     /// <summary>The streaming-assets folder: <c>--content DIR</c>, else the "content" folder beside the binaries.</summary>

@@ -7,8 +7,8 @@ namespace Plindor.Engine.Platform;
 
 /// <summary>
 /// Named integers that survive the application, kept in one JSON file in the player's data
-/// folder. A save writes a new file, flushes it to disk and renames it over the old one, so a
-/// crash during a save leaves the previous values readable. A damaged file (or a folder where
+/// folder, saved through <see cref="SafeFile"/>, so a crash during a save leaves the previous
+/// values readable. A damaged file (or a folder where
 /// the file should be) is reported, kept aside and replaced by defaults; a key written twice
 /// keeps its last value, with a warning.
 /// </summary>
@@ -71,17 +71,9 @@ public sealed class SettingsStore
             return true;
         }
 
-        var temp = _path + ".new";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(ToJson()));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, _path, overwrite: true);
+            SafeFile.Write(_path, Encoding.UTF8.GetBytes(ToJson()));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

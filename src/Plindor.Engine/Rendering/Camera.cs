@@ -16,14 +16,20 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = Color.Hex("#1E2A38");
 
+    /// <summary>
+    /// How far the picture is moved across the window, in half widths right and half heights up:
+    /// what the camera looks straight at shows off the window's middle, seen from the same angle.
+    /// </summary>
+    public Vector2 LensShift { get; set; }
+
     /// <summary>The ray from the camera through a point of the window, in pixels from the top left.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
         var size = App.Screen.Size;
         var aspect = size.X / size.Y;
         var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        var ndcX = (2f * screen.X / size.X) - 1f;
-        var ndcY = 1f - (2f * screen.Y / size.Y);
+        var ndcX = (2f * screen.X / size.X) - 1f - LensShift.X;
+        var ndcY = 1f - (2f * screen.Y / size.Y) - LensShift.Y;
         var direction = Transform.Forward + (Transform.Right * ndcX * tan * aspect) + (Transform.Up * ndcY * tan);
         return new Ray(Transform.Position, Vector3.Normalize(direction));
     }
@@ -36,8 +42,8 @@ public sealed class Camera : Component
         var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
         var d = world - Transform.Position;
         var depth = Vector3.Dot(d, Transform.Forward);
-        var x = Vector3.Dot(d, Transform.Right) / (depth * tan * aspect);
-        var y = Vector3.Dot(d, Transform.Up) / (depth * tan);
+        var x = (Vector3.Dot(d, Transform.Right) / (depth * tan * aspect)) + LensShift.X;
+        var y = (Vector3.Dot(d, Transform.Up) / (depth * tan)) + LensShift.Y;
         return new Vector3((x + 1f) * 0.5f * size.X, (1f - y) * 0.5f * size.Y, depth);
     }
 

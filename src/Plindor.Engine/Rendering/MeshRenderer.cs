@@ -14,19 +14,21 @@ public enum MeshShape
     /// <summary>A flat arrow head pointing to local -x, the way a belt carries.</summary>
     Chevron,
 
-    // Flat symbols one unit across in the x-z plane, one unit tall like every shape (flatten them
-    // with the size); pointed ones point to local -x.
+    // Flat shapes one unit across in the x-z plane, one unit tall like every shape (flatten them
+    // with the size).
 
-    /// <summary>A triangle.</summary>
+    /// <summary>A triangle pointing to local -x, an arrow's head.</summary>
     Triangle,
-    /// <summary>A five-pointed star.</summary>
-    Star,
-    /// <summary>A diamond, longer along x than across.</summary>
-    Diamond,
     /// <summary>A plus-shaped cross.</summary>
     Cross,
     /// <summary>A ring with a round hole.</summary>
     Ring,
+    /// <summary>A cross turned an eighth of a turn, like a multiplication sign.</summary>
+    Saltire,
+    /// <summary>A square with a square hole.</summary>
+    Frame,
+    /// <summary>Four round dots at the corners of a square.</summary>
+    Dots,
 }
 
 /// <summary>The colour of one drawn surface. Each renderer owns its materials, so colouring one object changes only it.</summary>

@@ -22,9 +22,12 @@ public static class ColorTable
         Color.Hex("#82798D"),
     ];
 
-    /// <summary>Circle, square, triangle, star, diamond, cross and ring, for indexes 1 to 7.</summary>
+    /// <summary>
+    /// Circle, square, ×, square frame, four dots, + and ring, for indexes 1 to 7. Each looks the same
+    /// after a quarter turn, so no symbol on a box can be read as the way the box will go.
+    /// </summary>
     private static readonly MeshShape[] s_symbols =
-        [MeshShape.Cylinder, MeshShape.Cube, MeshShape.Triangle, MeshShape.Star, MeshShape.Diamond, MeshShape.Cross, MeshShape.Ring];
+        [MeshShape.Cylinder, MeshShape.Cube, MeshShape.Saltire, MeshShape.Frame, MeshShape.Dots, MeshShape.Cross, MeshShape.Ring];
 
     /// <summary>How many colours the table holds: indexes run from 1 to this.</summary>
     public static int Count => s_colors.Length;

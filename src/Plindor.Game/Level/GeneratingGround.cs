@@ -53,6 +53,9 @@ public sealed class GeneratingGround : Component
     /// <summary>Why the last build placed nothing, or none.</summary>
     public string? BuildError { get; private set; }
 
+    /// <summary>The groups the objects of the level standing now are placed under.</summary>
+    public Transform?[] Groups => [_grounds, _startPos, _cargo, _lines, _carLine, _cars, _rotationBtn, _staticLine, _robotics, _roboticBtns];
+
     protected override void OnCreate() => CreateGroups();
 
     protected override void OnFirstFrame()
@@ -99,20 +102,25 @@ public sealed class GeneratingGround : Component
         Built = level;
         ShowMessage(null);
         SetRules(level);
-        if (level.Source.CampaignNumber is { } number)
+        switch (level.Source)
         {
-            ShowBadge(CampaignCaption, number.ToString(CultureInfo.InvariantCulture));
-        }
-        else
-        {
-            ShowBadge(BadgeName(level.Name), "");
+            case CampaignLevel campaign:
+                ShowBadge(CampaignCaption, campaign.Number.ToString(CultureInfo.InvariantCulture));
+                break;
+            case LevelFileRecord file when level.Name is null:
+                // A record of a file a tool was given: the file and the position say which.
+                ShowBadge(BadgeName(Path.GetFileNameWithoutExtension(file.Path)), file.Position.ToString(CultureInfo.InvariantCulture));
+                break;
+            default:
+                ShowBadge(BadgeName(level.Name), "");
+                break;
         }
     }
 
     private const string CampaignCaption = "Level";
 
-    /// <summary>Names longer than this are cut short on the badge, which holds a word and a number.</summary>
-    private const int MostBadgeLetters = 12;
+    /// <summary>Names longer than this are cut short on the badge.</summary>
+    private const int MostBadgeLetters = 11;
 
     private static string BadgeName(string? name) =>
         string.IsNullOrWhiteSpace(name) ? "Your level"

@@ -33,6 +33,9 @@ public sealed class GeneratingGroundChapter2 : Component
 
     public LevelData? Built { get; private set; }
 
+    /// <summary>The groups the objects of the level standing now are placed under.</summary>
+    public Transform?[] Groups => [_grounds, _startPos, _cargo, _lines, _carLine, _cars];
+
     protected override void OnCreate() => CreateGroups();
 
     protected override void OnFirstFrame()

@@ -25,10 +25,25 @@ public static class LevelMap
     /// <summary>The file of a chapter index, or none past the last chapter.</summary>
     public static string? FileOf(int chapter) => chapter >= 0 && chapter < ChapterFiles.Length ? ChapterFiles[chapter] : null;
 
+    /// <summary>
+    /// How file names compare on this system's usual file system: Windows and macOS open
+    /// "Level2.json" as "level2.json", so it names the same chapter there.
+    /// </summary>
+    public static StringComparison FileNameComparison { get; } =
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+
     /// <summary>The chapter index of a chapter file name ("level2.json" is 1), or none.</summary>
     public static int? ChapterOfFile(string fileName)
     {
-        var index = Array.IndexOf(ChapterFiles, Path.GetFileName(fileName));
-        return index < 0 ? null : index;
+        var name = Path.GetFileName(fileName);
+        for (var chapter = 0; chapter < ChapterFiles.Length; chapter++)
+        {
+            if (string.Equals(ChapterFiles[chapter], name, FileNameComparison))
+            {
+                return chapter;
+            }
+        }
+
+        return null;
     }
 }

@@ -72,6 +72,8 @@ public sealed class LevelRunner : IDisposable
         host.RunUntil(() => host.Scene.FindComponent<MainUIController>() is not { IsWired: false }, 2);
         // A scripted player has read the tutorial: its panel would take the clicks meant for the tiles under it.
         host.Scene.FindComponent<TiShi>()?.InitTiUI(0);
+        // The camera gives the panel's room back to the board at the end of a frame.
+        host.Step();
         GameManager.Instance!.gameStatusEvent.Add(runner.OnResult);
         return runner;
     }

@@ -7,7 +7,7 @@ using Plindor.Game.Services.Answer;
 
 namespace Plindor.Game.Scenes;
 
-/// <summary>The answer reveal of a scene: the "Tog" group, the arrow template and the <see cref="NewADR"/> that places arrows.</summary>
+/// <summary>The answer reveal of a scene: the "Tog" group, the template of the answer's mark on a cell and the <see cref="NewADR"/> that places them.</summary>
 public static class AnswerReveal
 {
     public const string GroupName = "Tog";
@@ -27,18 +27,30 @@ public static class AnswerReveal
     }
 
     /// <summary>
-    /// A bright arrow pointing along local -x, the way a belt of the same yaw carries. It floats
-    /// over the belt surface so it shows on free tiles and on laid lines alike.
+    /// A bright frame around the cell with a tab on the edge the line must carry out of, pointing
+    /// along local -x as a belt of the same yaw carries. The middle of the cell stays open, so the
+    /// belt the player laid there, chevrons and all, stays in sight beside the answer and can be
+    /// told from it.
     /// </summary>
     public static GameObject BuildArrow()
     {
         var go = GameObject.CreateTemplate("AnswerArrow");
         var look = go.CreateChild("Look");
-        look.Transform.LocalPosition = new Vector3(0, 0.18f, 0);
-        look.AddComponent<ArrowBob>();
-        LevelTemplates.Shape(look, MeshShape.Cube, new Vector3(0.78f, 0.03f, 0.78f), Vector3.Zero, Palette.AnswerGlow);
-        LevelTemplates.Part(look, "Shaft", MeshShape.Cube, new Vector3(0.4f, 0.09f, 0.2f), new Vector3(0.17f, 0.04f, 0), Palette.AnswerArrow);
-        LevelTemplates.Part(look, "Head", MeshShape.Chevron, new Vector3(0.36f, 0.1f, 0.64f), new Vector3(-0.16f, 0.04f, 0), Palette.AnswerArrow);
+        // Over the rails of a laid belt, with room to bob without sinking into them.
+        look.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+        look.AddComponent<ArrowBob>(b => b.amplitude = 0.015f);
+        foreach (var (offset, size) in new[]
+        {
+            (new Vector3(0.46f, 0, 0), new Vector3(0.06f, 0.03f, 0.98f)),
+            (new Vector3(-0.46f, 0, 0), new Vector3(0.06f, 0.03f, 0.98f)),
+            (new Vector3(0, 0, 0.46f), new Vector3(0.98f, 0.03f, 0.06f)),
+            (new Vector3(0, 0, -0.46f), new Vector3(0.98f, 0.03f, 0.06f)),
+        })
+        {
+            LevelTemplates.Part(look, "Edge", MeshShape.Cube, size, offset, Palette.AnswerArrow);
+        }
+
+        LevelTemplates.Part(look, "Head", MeshShape.Triangle, new Vector3(0.2f, 0.04f, 0.4f), new Vector3(-0.33f, 0, 0), Palette.AnswerArrow);
         return go;
     }
 }

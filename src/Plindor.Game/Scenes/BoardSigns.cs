@@ -40,28 +40,34 @@ public sealed class SwitchLineWays : Component
 }
 
 /// <summary>
-/// An arrow beside the cargo of a start belt, on the side of the cell that faces the camera
-/// (+X), so the way the cargo will leave stays in sight while the box covers the belt's own
-/// chevrons, whichever way it points.
+/// Arrows along a start belt, one each side of its cargo, pointing the way the belt carries: the
+/// box covers the belt's own chevrons, and of an arrow in front of the box only the tip would
+/// show, or nothing where the box stands between it and the camera. Of the two, the camera sees
+/// at least one whole, wherever the belt stands in the view.
 /// </summary>
 public sealed class StartBeltHeading : Component
 {
-    /// <summary>How far toward the camera from the cell's middle the arrow stands: between the box and the cell's edge.</summary>
-    public const float Reach = 0.39f;
+    /// <summary>How far from the cell's middle each arrow lies: between the box and the belt's rail.</summary>
+    public const float Reach = 0.34f;
 
-    public GameObject? arrow;
+    /// <summary>How far over the belt's middle: on its surface, under the box's lid.</summary>
+    public const float Rise = 0.07f;
+
+    /// <summary>The group of both arrows, turned in world space to the belt's way.</summary>
+    public GameObject? arrows;
 
     protected override void OnFirstFrame()
     {
-        var belt = GameObject.GetComponent<Belt>();
-        if (arrow is null || belt is null || Directions.YawOf(Directions.CodeOf(belt.OutgoingDirection) ?? -1) is not { } yaw)
+        var way = GameObject.GetComponent<Belt>()?.OutgoingDirection ?? Vector3.Zero;
+        if (arrows is null || Directions.YawOf(Directions.CodeOf(way) ?? -1) is not { } yaw)
         {
-            arrow?.SetActive(false);
+            arrows?.SetActive(false);
             return;
         }
 
-        arrow.Transform.Position = Transform.Position + new Vector3(Reach, 0.1f, 0);
-        arrow.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        // Set in world space: a belt that carries down is turned over, and its arrows must not be.
+        arrows.Transform.Position = Transform.Position + new Vector3(0, Rise, 0);
+        arrows.Transform.EulerAngles = new Vector3(0, yaw, 0);
     }
 }
 
@@ -106,5 +112,38 @@ public sealed class LineTurnHint : Component
         {
             turn!.Transform.EulerAngles = new Vector3(0, y, 0);
         }
+    }
+}
+
+/// <summary>
+/// Shows the way of a laid line that lies on a pad, over the pad's frame (a rotation pad's ring, an
+/// arm pad's plate), which covers the belt's own chevrons. A laid line stays on its cell, so it looks once.
+/// </summary>
+public sealed class PadLineArrow : Component
+{
+    /// <summary>The groups the builder puts rotation pads and arm pads in.</summary>
+    private static readonly string[] s_padGroups = ["rotationBtn", "roboticBtn"];
+
+    /// <summary>The arrow, a child that turns with the line.</summary>
+    public GameObject? arrow;
+
+    protected override void OnFirstFrame() => arrow?.SetActive(OnPad());
+
+    private bool OnPad()
+    {
+        var cell = MoveMath.CellOf(Transform.Position);
+        foreach (var name in s_padGroups)
+        {
+            var group = GameObject.Scene?.Find(name)?.Transform;
+            for (var i = 0; i < (group?.ChildCount ?? 0); i++)
+            {
+                if (MoveMath.CellOf(group!.GetChild(i).Position) == cell)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 }

@@ -25,6 +25,7 @@ internal static class GamePanel
     {
         var panel = canvas.CreateChild("MainUIController");
         panel.AddComponent<UiRect>().Stretch();
+        panel.AddComponent<KeepsOffBoard>();
         var bar = BuildBottomBar(panel, ads);
 
         var start = GameScenes.AddButton(bar, "StartBtn", "Start", Palette.Button, new Vector2(0.5f, 1f), new Vector2(0, -26), new Vector2(240, 76));
@@ -134,7 +135,9 @@ internal static class GamePanel
     /// </summary>
     private static GameObject BuildAdOffer(GameObject canvas, NewADControl ads)
     {
-        var adUi = GameScenes.Shade(canvas.CreateChild("adUi"));
+        // A layer of its own over the banner, so that its shade dims the banner too.
+        var layer = GameScenes.AddCanvas(canvas.Scene!, "AdOffer", PopupTemplates.SortOrder);
+        var adUi = GameScenes.Shade(layer.CreateChild("adUi"));
         adUi.AddComponent<Overlay>();
         var card = GameScenes.AddCard(adUi, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 280), Palette.Panel, 0.12f);
         var title = GameScenes.AddRect(card, "Title", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(500, 50));

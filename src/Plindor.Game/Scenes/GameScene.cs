@@ -31,6 +31,7 @@ public static class GameScene
             b.message = parts.Message;
         });
         parts.Camera.Level = () => builder.Built;
+        parts.Camera.Pieces = () => builder.Groups;
         // After the builder, so each level stands before its kept board is laid on it.
         scene.CreateObject("BoardKeeper").AddComponent<Sim.BoardKeeper>();
     }
@@ -47,6 +48,7 @@ public static class GameScene
             b.message = parts.Message;
         });
         parts.Camera.Level = () => builder.Built;
+        parts.Camera.Pieces = () => builder.Groups;
     }
 
     internal sealed record Parts(LevelTemplates Templates, LevelCamera Camera, UiText Caption, UiText LevelNumber, UiText Message);
@@ -82,7 +84,7 @@ public static class GameScene
 
         // A wide floor under the board, so the level stands on something rather than in the void.
         var floor = scene.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(0, Heights.Ground - 0.16f, 0);
+        floor.Transform.Position = new Vector3(0, BoardFloor.Ground - 0.05f, 0);
         LevelTemplates.Shape(floor, MeshShape.Cube, new Vector3(400f, 0.1f, 400f), Vector3.Zero, Palette.Floor);
 
         var camera = GameScenes.AddBoardCamera(scene, new Vector3(2, Heights.Bay, 2), 9f);
@@ -90,7 +92,7 @@ public static class GameScene
         GameScenes.AddSun(scene);
 
         var canvas = GameScenes.AddCanvas(scene, "MainUI");
-        GameScenes.AddScriptLine(canvas);
+        GameScenes.AddScriptLine(canvas).AddComponent<KeepsOffBoard>();
         scene.CreateObject("GameStart").AddComponent<GameStart>();
         var top = GameScenes.AddRect(canvas, "LevelBadge", new Vector2(0, 0), new Vector2(24, 20), new Vector2(200, 64));
         top.AddComponent<UiImage>(i =>
@@ -98,7 +100,9 @@ public static class GameScene
             i.Color = Palette.Shade;
             i.Roundness = 0.5f;
         });
-        var caption = GameScenes.AddRect(top, "Caption", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(90, 64));
+        top.AddComponent<KeepsOffBoard>();
+        // Wide enough for a player's level's name, which stands alone: the campaign's short word leaves the number its room.
+        var caption = GameScenes.AddRect(top, "Caption", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(170, 64));
         var captionText = GameScenes.AddText(caption, "Text", "Level", 26, Palette.TextMuted);
         captionText.Align = TextAlign.Left;
         var numberRect = GameScenes.AddRect(top, "LevelNumber", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(80, 64));
@@ -107,7 +111,6 @@ public static class GameScene
 
         var ads = AdLayer.AddService(scene, banner: true);
         GamePanel.Build(canvas, ads);
-        framing.BottomLift = () => ads.ui.IsAlive() ? ads.ui!.Lift : 0f;
         scene.CreateObject("UIManager").AddComponent<UIManager>();
         PopupTemplates.AddFailureMarks(scene);
         WinCelebrationView.Add(scene);
@@ -122,7 +125,6 @@ public static class GameScene
         });
         var message = GameScenes.AddText(messageRect, "Text", "", 26, Palette.TextLight);
         messageRect.SetActive(false);
-        SaveNoticeView.Add(canvas);
         PopupTemplates.AddAllDone(GameScenes.AddCanvas(scene, "AllDoneUI", sortOrder: PopupTemplates.SortOrder));
         GameScenes.AddKeysAndTooltips(scene);
         return new Parts(templates, framing, captionText, number, message);

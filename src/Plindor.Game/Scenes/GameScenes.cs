@@ -16,17 +16,23 @@ namespace Plindor.Game.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The scene list by build index; the application opens index 0.</summary>
+    /// <summary>The scene list by build index; the application opens index 0. Every scene shows the <see cref="SaveNotice"/>.</summary>
     public static SceneList Create() => new SceneList()
-        .Add(TitleScene.Name, TitleScene.Build)
-        .Add(GameScene.Name, GameScene.Build)
-        .Add(NavScene.Name, NavScene.Build)
-        .Add(NewPlayerScene.Name, NewPlayerScene.Build)
-        .Add(GameScene.SingleChapterName, GameScene.BuildSingleChapter)
-        .Add(LiftScene.Name, LiftScene.Build)
-        .Add(LevelGridScene.Name, LevelGridScene.Build)
-        .Add(EditorScene.Name, EditorScene.Build)
-        .Add(DebugScene.Name, DebugScene.Build);
+        .Add(TitleScene.Name, WithSaveNotice(TitleScene.Build))
+        .Add(GameScene.Name, WithSaveNotice(GameScene.Build))
+        .Add(NavScene.Name, WithSaveNotice(NavScene.Build))
+        .Add(NewPlayerScene.Name, WithSaveNotice(NewPlayerScene.Build))
+        .Add(GameScene.SingleChapterName, WithSaveNotice(GameScene.BuildSingleChapter))
+        .Add(LiftScene.Name, WithSaveNotice(LiftScene.Build))
+        .Add(LevelGridScene.Name, WithSaveNotice(LevelGridScene.Build))
+        .Add(EditorScene.Name, WithSaveNotice(EditorScene.Build))
+        .Add(DebugScene.Name, WithSaveNotice(DebugScene.Build));
+
+    private static Action<Scene> WithSaveNotice(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        SaveNoticeView.Add(scene);
+    };
 
     /// <summary>The templates the scenes and level files load by path.</summary>
     public static ResourceLibrary CreateResources()

@@ -68,6 +68,7 @@ internal static class HintPanels
         var panel = GameScenes.AddCard(canvas, name, Vector2.Zero, new Vector2(16, Top), new Vector2(Width, height), Palette.Panel, 0.08f);
         // Beside the board, not over it: keys and clicks go on to the game while it is open; Esc closes it.
         panel.AddComponent<Overlay>(o => o.isModal = false);
+        panel.AddComponent<KeepsOffBoard>();
         var heading = GameScenes.AddRect(panel, "Title", Vector2.Zero, new Vector2(20, 10), new Vector2(Width - 170, 44));
         GameScenes.AddText(heading, "Text", title, 28, Palette.TextDark).Align = TextAlign.Left;
         for (var i = 0; i < rows.Length; i++)

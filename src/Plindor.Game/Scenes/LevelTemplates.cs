@@ -133,8 +133,15 @@ public sealed class LevelTemplates
     private static GameObject BuildGround()
     {
         var go = GameObject.CreateTemplate("Ground");
-        Shape(go, MeshShape.Cube, new Vector3(0.96f, 0.2f, 0.96f), Vector3.Zero, Palette.TileBody, Plane.TopColor);
-        go.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 0.2f, 1f));
+        // The tile reaches up to the board's cell top, and so does its collider, so the pointer finds
+        // the tile it is drawn over; the collider stays under the belts' rays.
+        var (height, centre) = BoardFloor.BlockUpToCellTop(Heights.Ground, BoardFloor.TileBottom);
+        Shape(go, MeshShape.Cube, new Vector3(0.96f, height, 0.96f), new Vector3(0, centre, 0), Palette.TileBody, Plane.TopColor);
+        go.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(1f, height, 1f);
+            c.Center = new Vector3(0, centre, 0);
+        });
         go.AddComponent<Plane>();
         return go;
     }
@@ -171,21 +178,54 @@ public sealed class LevelTemplates
                 h.turn = turn;
                 h.remove = remove;
             });
+            go.AddComponent<PadLineArrow>(a => a.arrow = PadArrow(go));
         }
         else
         {
-            var heading = Part(go, "Heading", MeshShape.Chevron, new Vector3(0.14f, 0.06f, 0.5f), Vector3.Zero, Palette.Chevron);
-            go.AddComponent<StartBeltHeading>(h => h.arrow = heading);
+            go.AddComponent<StartBeltHeading>(h => h.arrows = HeadingArrows(go));
         }
 
         return go;
     }
 
+    /// <summary>
+    /// Two flat arrows with shafts, pointing along local -x like the belt's chevrons, one each side of
+    /// the middle, narrow enough to lie between a cargo and the belt's rails.
+    /// </summary>
+    private static GameObject HeadingArrows(GameObject belt)
+    {
+        var heading = belt.CreateChild("Heading");
+        foreach (var side in (ReadOnlySpan<float>)[StartBeltHeading.Reach, -StartBeltHeading.Reach])
+        {
+            var arrow = heading.CreateChild("Arrow");
+            arrow.Transform.LocalPosition = new Vector3(0, 0, side);
+            Part(arrow, "Shaft", MeshShape.Cube, new Vector3(0.5f, 0.04f, 0.07f), new Vector3(0.12f, 0, 0), Palette.Chevron);
+            Part(arrow, "Head", MeshShape.Triangle, new Vector3(0.28f, 0.04f, 0.16f), new Vector3(-0.25f, 0, 0), Palette.Chevron);
+        }
+
+        return heading;
+    }
+
+    /// <summary>
+    /// The way of a laid line drawn over a pad's frame: a disc of the belt's colour with an arrow on
+    /// it, so it reads as the belt showing through; under the arrow of the next turn. Hidden until
+    /// the line finds itself on a pad.
+    /// </summary>
+    private static GameObject PadArrow(GameObject line)
+    {
+        var arrow = Part(line, "PadArrow", MeshShape.Cylinder, new Vector3(0.56f, 0.02f, 0.56f), new Vector3(0, 0.1f, 0), Palette.Belt);
+        Part(arrow, "Shaft", MeshShape.Cube, new Vector3(0.24f, 0.02f, 0.1f), new Vector3(0.1f, 0.015f, 0), Palette.Chevron);
+        Part(arrow, "Head", MeshShape.Triangle, new Vector3(0.24f, 0.02f, 0.28f), new Vector3(-0.1f, 0.015f, 0), Palette.Chevron);
+        arrow.SetActive(false);
+        return arrow;
+    }
+
     private static GameObject BuildStartBase()
     {
         var go = GameObject.CreateTemplate("StartPos");
-        Shape(go, MeshShape.Cube, new Vector3(0.98f, 0.24f, 0.98f), Vector3.Zero, Palette.StartBase);
-        Part(go, "Post", MeshShape.Cylinder, new Vector3(0.12f, 0.5f, 0.12f), new Vector3(0.42f, 0.3f, 0.42f), Palette.Rubber);
+        // A tile of its own colour, its top on the board's cell top, the start belt lying on it.
+        var (height, centre) = BoardFloor.BlockUpToCellTop(Heights.StartBase, BoardFloor.TileBottom);
+        Shape(go, MeshShape.Cube, new Vector3(0.98f, height, 0.98f), new Vector3(0, centre, 0), Palette.StartBase);
         return go;
     }
 
@@ -218,13 +258,15 @@ public sealed class LevelTemplates
     {
         var go = GameObject.CreateTemplate("Car");
         go.AddComponent<CargoController>();
-        Part(go, "Cab", MeshShape.Cube, new Vector3(0.34f, 0.36f, 0.5f), new Vector3(0.3f, 0.06f, 0), Palette.TruckCab);
-        Part(go, "Window", MeshShape.Cube, new Vector3(0.06f, 0.14f, 0.42f), new Vector3(0.47f, 0.13f, 0), Palette.Glass);
-        var box = Part(go, "CarBox", MeshShape.Cube, new Vector3(0.56f, 0.44f, 0.54f), new Vector3(-0.16f, 0.1f, 0), Palette.TruckBox);
+        // The wheels stand on the board's floor.
+        const float floor = BoardFloor.Ground - Heights.Truck;
+        Part(go, "Cab", MeshShape.Cube, new Vector3(0.34f, 0.36f, 0.5f), new Vector3(0.3f, floor + 0.32f, 0), Palette.TruckCab);
+        Part(go, "Window", MeshShape.Cube, new Vector3(0.06f, 0.14f, 0.42f), new Vector3(0.47f, floor + 0.39f, 0), Palette.Glass);
+        var box = Part(go, "CarBox", MeshShape.Cube, new Vector3(0.56f, 0.44f, 0.54f), new Vector3(-0.16f, floor + 0.36f, 0), Palette.TruckBox);
         Symbol(box, new Vector3(0, 0.235f, 0));
         foreach (var (x, z) in new[] { (0.28f, 0.26f), (0.28f, -0.26f), (-0.26f, 0.26f), (-0.26f, -0.26f) })
         {
-            var wheel = Part(go, "Wheel", MeshShape.Cylinder, new Vector3(0.2f, 0.08f, 0.2f), new Vector3(x, -0.16f, z), Palette.Rubber);
+            var wheel = Part(go, "Wheel", MeshShape.Cylinder, new Vector3(0.2f, 0.08f, 0.2f), new Vector3(x, floor + 0.1f, z), Palette.Rubber);
             wheel.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         }
 
@@ -322,8 +364,10 @@ public sealed class LevelTemplates
     private static GameObject BuildArm()
     {
         var go = GameObject.CreateTemplate("Robotic");
-        Shape(go, MeshShape.Cylinder, new Vector3(0.56f, 0.3f, 0.56f), new Vector3(0, 0.15f, 0), Palette.ArmBase);
-        var turret = Part(go, "Turret", MeshShape.Cylinder, new Vector3(0.36f, 0.2f, 0.36f), new Vector3(0, 0.4f, 0), Palette.Arm);
+        // The base stands on the board's floor.
+        const float floor = BoardFloor.Ground - Heights.Arm;
+        Shape(go, MeshShape.Cylinder, new Vector3(0.56f, 0.3f, 0.56f), new Vector3(0, floor + 0.15f, 0), Palette.ArmBase);
+        var turret = Part(go, "Turret", MeshShape.Cylinder, new Vector3(0.36f, 0.2f, 0.36f), new Vector3(0, floor + 0.4f, 0), Palette.Arm);
         var pivot = turret.CreateChild("Pivot");
         pivot.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         pivot.Transform.LocalEulerAngles = new Vector3(ArmRestPitch, 0, 0);
@@ -338,7 +382,9 @@ public sealed class LevelTemplates
     }
 
     private const float ArmRestPitch = -62f;
-    private const float ArmReachPitch = -24f;
+
+    /// <summary>Level: from the turret on the floor, the head then hangs over the pad at the height of a cargo on it.</summary>
+    private const float ArmReachPitch = 0f;
 
     /// <summary>Idle: a slow sway. Work (3 s): reach down to the pad, grip, lift, swing, settle back by 2.5 s.</summary>
     private static AnimatorController ArmController()

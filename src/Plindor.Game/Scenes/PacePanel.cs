@@ -9,7 +9,7 @@ namespace Plindor.Game.Scenes;
 
 /// <summary>
 /// The pace controls of a run, right of Start in the bottom bar: pause, step one move and the
-/// speed, with a label over them while the run is paused.
+/// speed, with a label beside the level badge while the run is paused.
 /// </summary>
 internal static class PacePanel
 {
@@ -29,8 +29,8 @@ internal static class PacePanel
             t.actions = [GameAction.Speed];
         });
 
-        // Over the pace buttons, clear of the board and of the direction buttons.
-        var label = GameScenes.AddRect(bar, "PausedLabel", bottom, new Vector2(176, -104), new Vector2(440, 38));
+        // At the top beside the level badge, in the band the badge and the top buttons keep from the board anyway.
+        var label = GameScenes.AddRect(panel, "PausedLabel", Vector2.Zero, new Vector2(240, 33), new Vector2(440, 38));
         label.AddComponent<UiImage>(i =>
         {
             i.Color = Palette.Shade;

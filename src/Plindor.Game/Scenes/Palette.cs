@@ -109,11 +109,8 @@ public static class Palette
 
     public static readonly Color ArmBase = Color.Hex("#4A5566");
 
-    /// <summary>An answer arrow shown after a watched ad.</summary>
+    /// <summary>The answer's frame and tab on a cell, shown after a watched ad.</summary>
     public static readonly Color AnswerArrow = Color.Hex("#7CF26B");
-
-    /// <summary>The see-through plate under an answer arrow.</summary>
-    public static readonly Color AnswerGlow = Color.Hex("#7CF26B55");
 
     /// <summary>The label that names a button and its keys.</summary>
     public static readonly Color Tooltip = Color.Hex("#0B1422E6");

@@ -52,7 +52,8 @@ internal static class PopupTemplates
     {
         var popup = Root(name, Palette.ShadeLight);
         var side = new Vector2(1f, 0.5f);
-        Card(popup, side, new Vector2(-24, 0), new Vector2(420, 360));
+        // A card beside the board: the camera makes room for it, so the marked cell stays in sight.
+        Card(popup, side, new Vector2(-24, 0), new Vector2(420, 360)).AddComponent<KeepsOffBoard>();
         // Positions from the card's right edge: its middle is 234 px from the window's right.
         Label(popup, "Title", side, new Vector2(-24, -128), new Vector2(420, 56), title, 40, Palette.Failure);
         var reason = Label(popup, "Reason", side, new Vector2(-44, -30), new Vector2(380, 120), "", 23, Palette.TextDark);
@@ -116,7 +117,7 @@ internal static class PopupTemplates
         return popup;
     }
 
-    private static void Card(GameObject popup, Vector2 anchor, Vector2 position, Vector2 size) =>
+    private static GameObject Card(GameObject popup, Vector2 anchor, Vector2 position, Vector2 size) =>
         GameScenes.AddCard(popup, "Card", anchor, position, size, Palette.Panel, 0.1f);
 
     private static UiText Label(GameObject popup, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color) =>

@@ -5,12 +5,19 @@ using Plindor.Game.Ui;
 
 namespace Plindor.Game.Scenes;
 
-/// <summary>The look of the <see cref="SaveNotice"/>: a dark rounded bar under the top edge, with a red rim of text.</summary>
+/// <summary>
+/// The look of the <see cref="SaveNotice"/>: a dark rounded bar under the top edge, with a red rim
+/// of text, on a canvas of its own over every popup, panel and ad of the screen, so a failed save
+/// is seen wherever it happens; only tooltips are drawn over it.
+/// </summary>
 public static class SaveNoticeView
 {
-    /// <summary>Adds the notice to <paramref name="canvas"/>, hidden until a save fails.</summary>
-    public static SaveNotice Add(GameObject canvas)
+    public const int SortOrder = 950;
+
+    /// <summary>Adds the notice to <paramref name="scene"/>, hidden until a save fails.</summary>
+    public static SaveNotice Add(Scene scene)
     {
+        var canvas = GameScenes.AddCanvas(scene, "SaveNoticeUI", SortOrder);
         var root = GameScenes.AddRect(canvas, "SaveNotice", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(760, 56));
         var box = GameScenes.AddRect(root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 56));
         box.AddComponent<UiImage>(i =>
@@ -20,6 +27,7 @@ public static class SaveNoticeView
             i.RaycastTarget = false;
         });
         GameScenes.AddText(box, "Text", SaveNotice.Message, 24, Palette.Failure);
+        box.AddComponent<KeepsOffBoard>();
         box.SetActive(false);
         return root.AddComponent<SaveNotice>(n => n.box = box);
     }

@@ -110,20 +110,7 @@ internal static class MeshShapes
     public static MeshGeometry Cylinder()
     {
         var b = new MeshBuilder();
-        var top = new Vector3(0f, 0.5f, 0f);
-        var bottom = -top;
-        for (var s = 0; s < RoundSegments; s++)
-        {
-            var n0 = Around(2f * MathF.PI * s / RoundSegments);
-            var n1 = Around(2f * MathF.PI * (s + 1) / RoundSegments);
-            var r0 = n0 * 0.5f;
-            var r1 = n1 * 0.5f;
-            b.Triangle(r0 + bottom, n0, r1 + bottom, n1, r1 + top, n1);
-            b.Triangle(r0 + bottom, n0, r1 + top, n1, r0 + top, n0);
-            b.Triangle(top, r0 + top, r1 + top, Vector3.UnitY);
-            b.Triangle(bottom, r0 + bottom, r1 + bottom, -Vector3.UnitY);
-        }
-
+        Column(b, Vector2.Zero, 0.5f);
         return b.Build();
     }
 
@@ -147,25 +134,8 @@ internal static class MeshShapes
         return b.Build();
     }
 
-    /// <summary>A triangle pointing to -x, the symbol of a cargo id.</summary>
+    /// <summary>A triangle pointing to -x, the head of an arrow.</summary>
     public static MeshGeometry Triangle() => Prism([new(-0.5f, 0f), new(0.366f, 0.5f), new(0.366f, -0.5f)]);
-
-    /// <summary>A five-pointed star with a point to -x.</summary>
-    public static MeshGeometry Star()
-    {
-        var outline = new Vector2[10];
-        for (var i = 0; i < outline.Length; i++)
-        {
-            var radius = i % 2 == 0 ? 0.5f : 0.2f;
-            var angle = MathF.PI * i / 5f;
-            outline[i] = new Vector2(-radius * MathF.Cos(angle), radius * MathF.Sin(angle));
-        }
-
-        return Prism(outline);
-    }
-
-    /// <summary>A diamond, one unit along x and 0.7 across.</summary>
-    public static MeshGeometry Diamond() => Prism([new(-0.5f, 0f), new(0f, 0.35f), new(0.5f, 0f), new(0f, -0.35f)]);
 
     /// <summary>A plus sign whose arms are 0.32 wide.</summary>
     public static MeshGeometry Cross()
@@ -177,6 +147,60 @@ internal static class MeshShapes
             new(-e, -w), new(-e, w), new(-w, w), new(-w, e), new(w, e), new(w, w),
             new(e, w), new(e, -w), new(w, -w), new(w, -e), new(-w, -e), new(-w, -w),
         ]);
+    }
+
+    /// <summary>A cross of two bars 0.3 wide along the diagonals, its arms cut square, within the unit square.</summary>
+    public static MeshGeometry Saltire()
+    {
+        // A plus sign's outline turned an eighth of a turn, its arms as long as keeps their corners inside.
+        const float w = 0.15f;
+        var e = (0.5f * MathF.Sqrt(2f)) - w;
+        Vector2[] outline =
+        [
+            new(-e, -w), new(-e, w), new(-w, w), new(-w, e), new(w, e), new(w, w),
+            new(e, w), new(e, -w), new(w, -w), new(w, -e), new(-w, -e), new(-w, -w),
+        ];
+        var turn = Matrix3x2.CreateRotation(MathF.PI / 4f);
+        for (var i = 0; i < outline.Length; i++)
+        {
+            outline[i] = Vector2.Transform(outline[i], turn);
+        }
+
+        return Prism(outline);
+    }
+
+    /// <summary>A square one unit across with a square hole 0.5 across.</summary>
+    public static MeshGeometry Frame()
+    {
+        const float h = 0.5f;
+        Vector2[] outer = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+        Vector2[] inner = [outer[0] * 0.5f, outer[1] * 0.5f, outer[2] * 0.5f, outer[3] * 0.5f];
+        var b = new MeshBuilder();
+        foreach (var y in (ReadOnlySpan<float>)[h, -h])
+        {
+            var up = new Vector3(0f, MathF.Sign(y), 0f);
+            for (var i = 0; i < outer.Length; i++)
+            {
+                var next = (i + 1) % outer.Length;
+                b.Quad(At(inner[i], y), At(outer[i], y), At(outer[next], y), At(inner[next], y), up);
+            }
+        }
+
+        Sides(b, outer, h);
+        Sides(b, inner, h, inward: true);
+        return b.Build();
+    }
+
+    /// <summary>Four round dots 0.4 across, one in each corner of the unit square.</summary>
+    public static MeshGeometry Dots()
+    {
+        var b = new MeshBuilder();
+        foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f)])
+        {
+            Column(b, new Vector2(x, z) * 0.28f, 0.2f);
+        }
+
+        return b.Build();
     }
 
     /// <summary>A ring standing on y, one unit across, with a hole 0.6 across.</summary>
@@ -206,6 +230,24 @@ internal static class MeshShapes
         return b.Build();
     }
 
+    /// <summary>A round column standing on y from -0.5 to 0.5, of the given radius around a point of the x-z plane.</summary>
+    private static void Column(MeshBuilder b, Vector2 centre, float radius)
+    {
+        var top = new Vector3(centre.X, 0.5f, centre.Y);
+        var bottom = new Vector3(centre.X, -0.5f, centre.Y);
+        for (var s = 0; s < RoundSegments; s++)
+        {
+            var n0 = Around(2f * MathF.PI * s / RoundSegments);
+            var n1 = Around(2f * MathF.PI * (s + 1) / RoundSegments);
+            var r0 = n0 * radius;
+            var r1 = n1 * radius;
+            b.Triangle(r0 + bottom, n0, r1 + bottom, n1, r1 + top, n1);
+            b.Triangle(r0 + bottom, n0, r1 + top, n1, r0 + top, n0);
+            b.Triangle(top, r0 + top, r1 + top, Vector3.UnitY);
+            b.Triangle(bottom, r0 + bottom, r1 + bottom, -Vector3.UnitY);
+        }
+    }
+
     /// <summary>An outline every point of which the origin sees (a star-shaped polygon) raised into a prism one unit tall.</summary>
     private static MeshGeometry Prism(Vector2[] outline)
     {
@@ -224,10 +266,10 @@ internal static class MeshShapes
         return b.Build();
     }
 
-    /// <summary>The walls of a prism over an outline, from y = -h to h, facing out.</summary>
-    private static void Sides(MeshBuilder b, Vector2[] outline, float h)
+    /// <summary>The walls of a prism over an outline, from y = -h to h, facing out of it, or into it for the walls of a hole.</summary>
+    private static void Sides(MeshBuilder b, Vector2[] outline, float h, bool inward = false)
     {
-        var clockwise = SignedArea(outline) < 0f;
+        var clockwise = SignedArea(outline) < 0f != inward;
         for (var i = 0; i < outline.Length; i++)
         {
             var p = outline[i];

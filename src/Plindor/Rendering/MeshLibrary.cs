@@ -12,10 +12,11 @@ internal enum MeshKind
     Cylinder,
     Chevron,
     Triangle,
-    Star,
-    Diamond,
     Cross,
     Ring,
+    Saltire,
+    Frame,
+    Dots,
 }
 
 /// <summary>Every primitive mesh, built and uploaded to the GPU once.</summary>
@@ -33,10 +34,11 @@ internal sealed class MeshLibrary : IDisposable
         _meshes[(int)MeshKind.Cylinder] = Upload(MeshShapes.Cylinder());
         _meshes[(int)MeshKind.Chevron] = Upload(MeshShapes.Chevron());
         _meshes[(int)MeshKind.Triangle] = Upload(MeshShapes.Triangle());
-        _meshes[(int)MeshKind.Star] = Upload(MeshShapes.Star());
-        _meshes[(int)MeshKind.Diamond] = Upload(MeshShapes.Diamond());
         _meshes[(int)MeshKind.Cross] = Upload(MeshShapes.Cross());
         _meshes[(int)MeshKind.Ring] = Upload(MeshShapes.Ring());
+        _meshes[(int)MeshKind.Saltire] = Upload(MeshShapes.Saltire());
+        _meshes[(int)MeshKind.Frame] = Upload(MeshShapes.Frame());
+        _meshes[(int)MeshKind.Dots] = Upload(MeshShapes.Dots());
     }
 
     public Mesh this[MeshKind kind] => _meshes[(int)kind];

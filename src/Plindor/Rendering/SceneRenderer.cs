@@ -55,6 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(raylibCamera);
+        ShiftLens(camera);
         DrawBatches(translucent: false);
         _texts.Draw(camera, Raylib.GetRenderHeight());
         // See-through surfaces are drawn last and leave the depth buffer alone, so they never hide one another.
@@ -64,6 +65,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         DropIdleBatches();
+    }
+
+    /// <summary>
+    /// Moves the frustum that BeginMode3D set, as it set it (the vertical field of view about the
+    /// near plane, the framebuffer's aspect), the other way from the camera's lens shift.
+    /// </summary>
+    private static void ShiftLens(EngineCamera camera)
+    {
+        if (camera.LensShift == Vector2.Zero)
+        {
+            return;
+        }
+
+        var top = camera.NearPlane * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var right = top * Rlgl.GetFramebufferWidth() / Rlgl.GetFramebufferHeight();
+        var (dx, dy) = (camera.LensShift.X * right, camera.LensShift.Y * top);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right - dx, right - dx, -top - dy, top - dy, camera.NearPlane, camera.FarPlane);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     public void Dispose()
@@ -145,10 +166,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MeshShape.Cylinder => MeshKind.Cylinder,
             MeshShape.Chevron => MeshKind.Chevron,
             MeshShape.Triangle => MeshKind.Triangle,
-            MeshShape.Star => MeshKind.Star,
-            MeshShape.Diamond => MeshKind.Diamond,
             MeshShape.Cross => MeshKind.Cross,
             MeshShape.Ring => MeshKind.Ring,
+            MeshShape.Saltire => MeshKind.Saltire,
+            MeshShape.Frame => MeshKind.Frame,
+            MeshShape.Dots => MeshKind.Dots,
             _ => MeshKind.Cube,
         };
         BatchFor(mesh, materials[0].Color, mirrored).Add(model);

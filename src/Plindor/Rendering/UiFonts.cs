@@ -103,6 +103,8 @@ internal sealed class UiFonts(Log log) : IDisposable
     /// <summary>The faces made so far, by <see cref="FaceKey"/>.</summary>
     private readonly Dictionary<int, FontFace> _faces = [];
     private readonly HashSet<bool> _missing = [];
+    private readonly Lazy<byte[]?> _regularFile = new(() => ReadFile(PathOf(bold: false)));
+    private readonly Lazy<byte[]?> _boldFile = new(() => ReadFile(PathOf(bold: true)));
 
     /// <summary>The pixel size text of <paramref name="pixelSize"/> is rasterised at.</summary>
     public static int RasterSize(float pixelSize)
@@ -160,6 +162,26 @@ internal sealed class UiFonts(Log log) : IDisposable
         return [.. list];
     }
 
+    private static string PathOf(bool bold) =>
+        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+
+    /// <summary>
+    /// A typeface's file, read by .NET and handed to raylib in memory: raylib opens a path through
+    /// the system's narrow character set, which on Windows cannot name a folder outside the code
+    /// page. None when it cannot be read.
+    /// </summary>
+    private static byte[]? ReadFile(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private static int FaceKey(bool bold, int size) => (size * 2) + (bold ? 1 : 0);
 
     private static int[] Sizes()
@@ -187,8 +209,9 @@ internal sealed class UiFonts(Log log) : IDisposable
 
     private unsafe GlyphAtlas Load(bool bold, int size, int[] codepoints)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
-        var font = File.Exists(path) ? Raylib.LoadFontEx(path, size, codepoints, codepoints.Length) : default;
+        var path = PathOf(bold);
+        var file = (bold ? _boldFile : _regularFile).Value;
+        var font = file is null ? default : Raylib.LoadFontFromMemory(".ttf", file, size, codepoints, codepoints.Length);
         if (font.GlyphCount == 0)
         {
             if (_missing.Add(bold))

@@ -193,40 +193,83 @@ internal sealed class GameWindow : IDisposable
         Raylib.BeginDrawing();
         _scene.Draw(app.CurrentScene, app.MainCamera);
         _ui.Draw(app.Ui);
-        Image? picture = null;
+        byte[]? png = null;
         if (screenshotPath is not null)
         {
             // Read the back buffer before it is swapped away.
             Rlgl.DrawRenderBatchActive();
-            picture = Raylib.LoadImageFromScreen();
+            png = FramePng();
         }
 
         Raylib.EndDrawing();
-        return picture is { } image && Save(image, screenshotPath!);
+        return screenshotPath is not null && Save(png, screenshotPath);
     }
 
-    private bool Save(Image image, string path)
+    /// <summary>
+    /// The frame buffer as a PNG file in memory, or none when raylib could not encode it. Its size is the frame buffer's own: raylib's screen
+    /// image is the window's size times the monitor's scale, which on a scaled Windows display is
+    /// larger than the frame buffer and comes out black beyond it.
+    /// </summary>
+    private static unsafe byte[]? FramePng()
     {
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        try
+        {
+            int size;
+            byte* file;
+            fixed (byte* type = ".png\0"u8)
+            {
+                file = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (file == null)
+            {
+                return null;
+            }
+
+            try
+            {
+                return new ReadOnlySpan<byte>(file, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(file);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes the picture through .NET, which takes any path the system does; raylib's own writer cannot name a folder outside the Windows code page.</summary>
+    private bool Save(byte[]? png, string path)
+    {
+        if (png is null)
+        {
+            _log.Error($"Could not write the screenshot '{path}'.");
+            return false;
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (Raylib.ExportImage(image, path))
-            {
-                _log.Info($"Saved the screenshot '{path}'.");
-                return true;
-            }
-
-            _log.Error($"Could not write the screenshot '{path}'.");
-            return false;
+            File.WriteAllBytes(path, png);
+            _log.Info($"Saved the screenshot '{path}'.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Could not write the screenshot '{path}': {e.Message}");
             return false;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }

@@ -38,9 +38,9 @@ public sealed class IdSymbolTests
     {
         { 1, MeshShape.Cylinder },
         { 2, MeshShape.Cube },
-        { 3, MeshShape.Triangle },
-        { 4, MeshShape.Star },
-        { 5, MeshShape.Diamond },
+        { 3, MeshShape.Saltire },
+        { 4, MeshShape.Frame },
+        { 5, MeshShape.Dots },
         { 6, MeshShape.Cross },
         { 7, MeshShape.Ring },
     };

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Plindor.Engine.Core;
 using Plindor.Engine.Hosting;
+using Plindor.Engine.Rendering;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
+using Plindor.Game.Scenes;
 using Plindor.Game.Sim;
 using static Plindor.Game.Tests.Ui.GameSceneSupport;
 
@@ -31,19 +33,86 @@ public sealed class BoardSignsTests
         Assert.Equal(Directions.Lift, other.Transform.EulerAngles.Y, 3);
     }
 
-    [Theory]
-    [InlineData(2, 1, Directions.Lift)]
-    [InlineData(3, 3, Directions.Right)]
-    public void A_start_belt_shows_its_heading_beside_the_cargo_on_the_side_the_camera_sees(int x, int y, float yaw)
-    {
-        using var host = Open(7);
-        var arrow = Child(host, "StartPos", x, y, "Heading");
+    public static TheoryData<string> BoardsWithStartBelts => ["level 7", "level 9", LiftScene.Name];
 
-        Assert.True(arrow.ActiveInHierarchy);
-        var p = arrow.Transform.Position;
-        Assert.Equal(x + Game.Scenes.StartBeltHeading.Reach, p.X, 3);
-        Assert.Equal(y, p.Z, 3);
-        Assert.Equal(yaw, ((arrow.Transform.EulerAngles.Y % 360) + 360) % 360, 3);
+    /// <summary>Start belts that carry up and down (levels 7 and 9, whose rows from Y = 2 on carry down) and right (the lift scene's).</summary>
+    private static HeadlessHost OpenBoard(string board) =>
+        board.StartsWith("level ", StringComparison.Ordinal) ? Open(int.Parse(board[6..], System.Globalization.CultureInfo.InvariantCulture)) : TestScenes.Open(GameScenes.Create(), board);
+
+    [Theory]
+    [MemberData(nameof(BoardsWithStartBelts))]
+    public void A_start_belt_shows_the_way_it_carries_with_an_arrow_each_side_of_its_box(string board)
+    {
+        using var host = OpenBoard(board);
+        host.Step();
+        var cargos = host.Find("Cargo").Transform.Children;
+
+        foreach (var line in host.Find("StartPos").Transform.Children)
+        {
+            var way = line.GameObject.GetComponent<Belt>()!.OutgoingDirection;
+            var cell = MoveMath.CellOf(line.Position);
+            var box = cargos.Single(c => MoveMath.CellOf(c.Position) == cell).GameObject.GetComponent<MeshRenderer>()!;
+            var arrows = line.Find("Heading")!.Children;
+            Assert.True(line.Find("Heading")!.GameObject.ActiveInHierarchy, $"{board}: the start belt on {cell} shows no heading");
+
+            // One arrow on each side of the box, clear of it and inside the cell, both pointing (along their local -x, as the chevrons do) the way the belt carries.
+            var sides = new List<float>();
+            foreach (var arrow in arrows)
+            {
+                Assert.True(Vector3.Distance(-arrow.Right, way) < 1e-3f, $"{board}: an arrow on {cell} points {-arrow.Right}, the belt carries {way}");
+                var headHalf = arrow.Find("Head")!.GameObject.GetComponent<MeshRenderer>()!.Size.Z / 2;
+                var offset = arrow.Position - line.Position;
+                var across = Vector3.Cross(way, Vector3.UnitY);
+                Assert.True(MathF.Abs(Vector3.Dot(offset, way)) < 0.1f, $"{board}: an arrow on {cell} stands ahead of or behind the box");
+                var side = Vector3.Dot(offset, across);
+                Assert.InRange(MathF.Abs(side), (box.Size.X / 2) + headHalf, 0.5f - headHalf);
+                sides.Add(MathF.Sign(side));
+            }
+
+            Assert.Equal([-1f, 1f], sides.Order());
+        }
+    }
+
+    /// <summary>The highest top of the shapes under <paramref name="root"/>, in world height.</summary>
+    private static float TopOf(Transform root) => Shapes(root).Max(r => r.Transform.Position.Y + r.Offset.Y + (r.Size.Y / 2));
+
+    /// <summary>The shapes drawn under <paramref name="root"/>.</summary>
+    private static List<MeshRenderer> Shapes(Transform root)
+    {
+        var shapes = new List<MeshRenderer>();
+        root.GameObject.GetComponentsInChildren(shapes);
+        return [.. shapes.Where(r => r.GameObject.ActiveInHierarchy)];
+    }
+
+    [Theory]
+    // Level 31: a rotation pad on (3, 3), an arm pad on (2, 1), a plain tile on (4, 2).
+    [InlineData(3, 3, "rotationBtn")]
+    [InlineData(2, 1, "roboticBtn")]
+    [InlineData(4, 2, null)]
+    public void A_line_laid_on_a_pad_shows_its_way_over_the_pads_frame(int x, int y, string? padGroup)
+    {
+        using var host = Open(31);
+        Lay(host, x, y, Directions.LeftCode);
+        host.Step();
+        var line = host.Find("Lines").Transform.Children.Single(c => MoveMath.CellOf(c.Position) == (x, y));
+        var arrow = line.Find("PadArrow")!;
+
+        Assert.Equal(padGroup is not null, arrow.GameObject.ActiveInHierarchy);
+        if (padGroup is null)
+        {
+            return;
+        }
+
+        var pad = host.Find(padGroup).Transform.Children.Single(c => MoveMath.CellOf(c.Position) == (x, y));
+        var bottom = Shapes(arrow).Min(r => r.Transform.Position.Y + r.Offset.Y - (r.Size.Y / 2));
+        Assert.True(bottom > TopOf(pad), $"the arrow on ({x}, {y}) lies under the pad's frame");
+        Assert.True(Vector3.Distance(-arrow.Right, line.GameObject.GetComponent<Belt>()!.OutgoingDirection) < 1e-3f);
+
+        // It turns with the line.
+        host.ClickWorld(new Vector3(x, Heights.Bay, y));
+        host.Step();
+        Assert.True(Vector3.Distance(-arrow.Right, line.GameObject.GetComponent<Belt>()!.OutgoingDirection) < 1e-3f);
+        Assert.True(Vector3.Distance(-arrow.Right, new Vector3(1, 0, 0)) < 1e-3f);
     }
 
     [Fact]

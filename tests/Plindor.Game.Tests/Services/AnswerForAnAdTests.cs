@@ -41,6 +41,71 @@ public sealed class AnswerForAnAdTests
         Assert.Equal(0, ArrowCount(host));
     }
 
+    private static bool AdPanelOpen(HeadlessHost host) => host.Scene.Find("adUi") is not null;
+
+    [Fact]
+    public void After_the_ad_the_idea_button_shows_the_answer_again_or_takes_it_away_without_another_ad()
+    {
+        using var host = GameSceneSupport.Open(5);
+        var answer = LevelRunner.AnswerLines(TestScenes.ContentPath, 5).Count;
+        WatchTheAnswer(host);
+
+        // Start takes the answer off the board; the idea button brings it back at once, and during the run too.
+        host.Click("StartBtn");
+        host.Step();
+        Assert.Equal(0, ArrowCount(host));
+        host.Click("IdeaBtn");
+        host.Step();
+        Assert.False(AdPanelOpen(host));
+        Assert.Null(host.Scene.Find(HouseAdViews.VideoName));
+        Assert.Equal(answer, ArrowCount(host));
+
+        // A second press takes it away, a third shows it once more; a restart takes it away, and it comes back.
+        host.Click("IdeaBtn");
+        host.Step();
+        Assert.Equal(0, ArrowCount(host));
+        host.Click("IdeaBtn");
+        host.Step();
+        Assert.Equal(answer, ArrowCount(host));
+        host.Click("RestartAllBtn");
+        host.Step();
+        Assert.Equal(0, ArrowCount(host));
+        host.Click("IdeaBtn");
+        host.Step();
+        Assert.False(AdPanelOpen(host));
+        Assert.Equal(answer, ArrowCount(host));
+    }
+
+    [Fact]
+    public void Before_the_ad_is_watched_to_its_end_and_on_a_new_level_the_idea_button_offers_the_ad()
+    {
+        using var host = GameSceneSupport.Open(5);
+        host.Click("IdeaBtn");
+        host.Step();
+        Assert.True(AdPanelOpen(host));
+
+        // A video closed early pays nothing.
+        host.RunSeconds(LocalAdNetwork.LoadSeconds + 0.1);
+        host.Click("Watch");
+        host.RunSeconds(1);
+        host.Click(HouseAdViews.VideoCloseName);
+        host.Step(2);
+        host.Click("IdeaBtn");
+        host.Step();
+        Assert.True(AdPanelOpen(host));
+        Assert.Equal(0, ArrowCount(host));
+        host.Click("NotNow");
+
+        WatchTheAnswer(host);
+        host.Click("StartBtn");
+        Game.Core.GameManager.Instance!.UpdateLevel(6);
+        host.Step(2);
+        host.Click("IdeaBtn");
+        host.Step();
+        Assert.True(AdPanelOpen(host));
+        Assert.Equal(0, ArrowCount(host));
+    }
+
     [Fact]
     public void The_answer_the_arrows_show_wins_when_laid()
     {
@@ -66,10 +131,12 @@ public sealed class AnswerForAnAdTests
             host.RunSeconds(LocalAdNetwork.LoadSeconds + 0.1);
             Assert.Equal(AdOfferStatus.Ready, GameSceneSupport.TextOf(host, "Status"));
 
-            // The watched video is gone; the next opening loads another.
+            // The watched video is gone; the next opening, on the next level, loads another.
             host.Click("Watch");
             host.RunSeconds(LocalRewardVideoAd.Duration + 0.2);
             host.Click(HouseAdViews.VideoCloseName);
+            host.Step(2);
+            Game.Core.GameManager.Instance!.UpdateLevel(4);
             host.Step(2);
             host.Click("IdeaBtn");
             host.Step();

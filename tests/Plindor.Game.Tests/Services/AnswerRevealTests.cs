@@ -2,6 +2,7 @@ using System.Numerics;
 using Plindor.Engine.Core;
 using Plindor.Engine.Hosting;
 using Plindor.Engine.Platform;
+using Plindor.Engine.Rendering;
 using Plindor.Engine.Scenes;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
@@ -60,6 +61,33 @@ public sealed class AnswerRevealTests
         Assert.Equal(new Vector3(2, NewADR.ArrowHeight, 4), arrow.Transform.Position);
         Assert.Equal(new Vector3(0, 90, 0), arrow.Transform.EulerAngles);
         Assert.Same(host.Find(AnswerReveal.GroupName).Transform, arrow.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(90)]
+    [InlineData(180)]
+    [InlineData(270)]
+    public void A_mark_leaves_the_middle_of_its_cell_open_so_the_belt_laid_there_shows_its_own_way(int rotation)
+    {
+        // The middle chevron of a belt runs across this square, whichever way the belt points.
+        const float Middle = 0.2f;
+        using var host = OpenReveal(new TextAsset("answer", Answers(Arrow(2, 4, rotation))));
+        NewADR.Instance!.Change(1);
+        var mark = Assert.Single(ArrowsOf(host));
+        var shapes = new List<MeshRenderer>();
+        mark.GetComponentsInChildren(shapes);
+
+        Assert.NotEmpty(shapes);
+        foreach (var shape in shapes)
+        {
+            var corners = new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, 1) }
+                .Select(c => shape.Transform.TransformPoint(shape.Offset + (c * shape.Size / 2)) - mark.Transform.Position).ToList();
+            var (minX, maxX) = (corners.Min(c => c.X), corners.Max(c => c.X));
+            var (minZ, maxZ) = (corners.Min(c => c.Z), corners.Max(c => c.Z));
+            var overMiddle = minX < Middle && maxX > -Middle && minZ < Middle && maxZ > -Middle;
+            Assert.False(overMiddle, $"{shape.GameObject.Name} of the mark turned {rotation} covers the middle of its cell");
+        }
     }
 
     public static TheoryData<string, int, int> Reveals() => new()

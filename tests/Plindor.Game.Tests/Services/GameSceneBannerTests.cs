@@ -63,6 +63,28 @@ public sealed class GameSceneBannerTests
         Assert.Empty(Covered(host));
     }
 
+    [Theory]
+    [InlineData("SettingsBtn", "Shade")]
+    [InlineData("IdeaBtn", "adUi")]
+    [InlineData("StartBtn", "Shade")]
+    public void A_modal_layer_shades_the_banner_with_the_rest_and_keeps_its_close_from_the_pointer(string opener, string shade)
+    {
+        using var host = GameSceneSupport.Open(3);
+        AwaitBanner(host);
+        host.Click(opener);
+        // Start on the empty board fails the run: the failure popup stands after the failed cell has been shown.
+        Assert.True(host.RunUntil(() => host.Scene.AllObjects().Any(o => o.Name == shade && o.ActiveInHierarchy && Stretched(host, o)), 10));
+
+        var order = host.App.Ui.DrawOrder().ToList();
+        var shadeAt = order.FindIndex(o => o.Name == shade && Stretched(host, o));
+        Assert.True(order.IndexOf(host.Find("BannerStrip")) < shadeAt, $"The banner draws over the shade of {opener}.");
+        var close = RectOf(host, HouseAdViews.BannerCloseName);
+        Assert.NotEqual(HouseAdViews.BannerCloseName, host.App.Ui.HitTest(new Vector2(close.X + (close.Width / 2), close.Y + (close.Height / 2)))?.Name);
+    }
+
+    private static bool Stretched(HeadlessHost host, GameObject o) =>
+        o.GetComponent<UiImage>() is not null && host.App.Ui.RectOf(o) == new ScreenRect(0, 0, host.App.Screen.Width, host.App.Screen.Height);
+
     /// <summary>The tiles whose top, as the camera shows it, lies under a UI element that stops the pointer.</summary>
     private static List<string> Covered(HeadlessHost host)
     {

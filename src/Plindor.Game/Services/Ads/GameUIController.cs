@@ -16,9 +16,6 @@ public sealed class GameUIController : Component
 
     public UiRect? _rectTransform;
 
-    /// <summary>How far the rectangle stands above its height for a closed banner.</summary>
-    public float Lift => _rectTransform is null ? 0f : MathF.Max(0f, -_rectTransform.Position.Y - ClosedHeight);
-
     /// <summary>The banner has closed: move the rectangle down.</summary>
     public void SetPos() => SetHeight(ClosedHeight);
 

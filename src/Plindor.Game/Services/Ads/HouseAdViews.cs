@@ -25,7 +25,8 @@ public static class HouseAdViews
     public const float BannerHeight = 150f;
 
     private const int VideoSortOrder = 900;
-    private const int BannerSortOrder = 800;
+    /// <summary>Over the game's UI and under every modal layer (popups, settings, the ad offer), whose shade dims it with the rest.</summary>
+    private const int BannerSortOrder = PopupTemplates.SortOrder - 10;
 
     public static GameObject BuildVideo(Scene scene, LocalRewardVideoAd ad)
     {
@@ -117,6 +118,7 @@ public static class HouseAdViews
             i.Color = Palette.Panel.WithAlpha(1f);
             i.Roundness = 0f;
         });
+        strip.AddComponent<KeepsOffBoard>();
 
         Tag(strip, "Ad", new Vector2(56, 30));
         var lane = GameScenes.AddRect(strip, "BannerLane", new Vector2(0, 0.5f), new Vector2(HouseBannerStrip.LaneStart, 14), new Vector2(220, 16));

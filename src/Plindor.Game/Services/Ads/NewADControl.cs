@@ -167,7 +167,7 @@ public sealed class NewADControl : Component
         });
     }
 
-    private void GrantReward(int level) => NewADR.Instance?.Change(level);
+    private void GrantReward(int level) => NewADR.Instance?.Grant(level);
 
     private void RequestPermissionsIfNeeded() => _sdk?.RequestPermissionsIfNecessary();
 }

@@ -8,13 +8,17 @@ using Plindor.Game.Level;
 namespace Plindor.Game.Services.Answer;
 
 /// <summary>
-/// Reveals the answer of a level: one arrow on each cell of the solution, turned the way the line
-/// on that cell must carry. The arrows stay under "Tog" until the run starts or the level restarts.
+/// Reveals the answer of a level: one mark on each cell of the solution, turned the way the line
+/// on that cell must carry. The marks stay under "Tog" until the run starts or the level restarts.
+/// An answer paid for with a watched ad may be shown again until the level changes.
 /// </summary>
 public sealed class NewADR : Singleton<NewADR>
 {
-    /// <summary>Arrows stand just over the tiles, at this height.</summary>
+    /// <summary>The marks are placed at this height; their look rises over the belts.</summary>
     public const float ArrowHeight = 6.289f;
+
+    /// <summary>The level whose answer a watched ad has paid for, until the level changes; none before.</summary>
+    public int? PaidLevel { get; private set; }
 
     /// <summary>The arrow cloned once per answer cell.</summary>
     public GameObject? tog;
@@ -30,6 +34,20 @@ public sealed class NewADR : Singleton<NewADR>
 
     /// <summary>Whether the answer file could be read; without it nothing is ever revealed.</summary>
     public bool HasAnswers => Answers() is not null;
+
+    /// <summary>A watched ad has paid for the answer of <paramref name="level"/>: shows it, and keeps it to be shown again.</summary>
+    public void Grant(int level)
+    {
+        PaidLevel = level;
+        Change(level);
+    }
+
+    protected override void OnFirstFrame() => GameManager.Instance?.updateLevelEvent.Add(ForgetPaidLevel);
+
+    protected override void OnDestroyed() => GameManager.Instance?.updateLevelEvent.Remove(ForgetPaidLevel);
+
+    /// <summary>A new level needs a new ad.</summary>
+    private void ForgetPaidLevel(int level) => PaidLevel = null;
 
     /// <summary>Places the arrows of level number <paramref name="level"/> (the record at position level - 1).</summary>
     public void Change(int level)

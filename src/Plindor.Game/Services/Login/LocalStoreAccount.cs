@@ -205,7 +205,7 @@ public sealed partial class LocalStoreAccount(Application app) : IStoreAccountSd
 internal sealed record StoredAccount(string UnionId, string Name);
 
 [JsonSerializable(typeof(StoredAccount))]
-[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSourceGenerationOptions(WriteIndented = true, NewLine = "\n")]
 internal sealed partial class AccountJson : JsonSerializerContext
 {
 }

@@ -1,6 +1,7 @@
 using Plindor.Engine.Core;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
+using Plindor.Game.Services.Answer;
 using Plindor.Game.Sim;
 using Plindor.Game.Ui.Actions;
 
@@ -285,6 +286,21 @@ public sealed class MainUIController : Component, IActionHandler
     private void OnIdea()
     {
         MusicManager.Instance?.PlayClickMusic();
+        // Once an ad has paid for this level's answer, the idea button shows it again, or takes it away.
+        if (NewADR.Instance is { PaidLevel: { } paid } reveal)
+        {
+            if (ChildrenOf(_tog).Any(arrow => !arrow.IsDestroyPending))
+            {
+                DestroyArrows();
+            }
+            else
+            {
+                reveal.Change(paid);
+            }
+
+            return;
+        }
+
         OnOpenAd();
     }
 
