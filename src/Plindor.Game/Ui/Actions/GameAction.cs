@@ -44,4 +44,10 @@ public enum GameAction
 
     /// <summary>Open the settings panel, or close it.</summary>
     Settings,
+
+    /// <summary>Put the code of the level being made on the clipboard.</summary>
+    CopyCode,
+
+    /// <summary>Add the level whose code is on the clipboard to the player's levels.</summary>
+    PasteCode,
 }
