@@ -38,6 +38,9 @@ public sealed class EditorSession
     /// <summary>The player's level this one was opened from or last kept as; none for a level not kept yet.</summary>
     public PlayerLevel? KeptAs { get; private set; }
 
+    /// <summary>A word for the author that the editor says when it opens next, once: what opened the level, from another scene.</summary>
+    public string? Note { get; set; }
+
     /// <summary>Raised whenever the level changed: an edit, a step taken back or done again, a level opened.</summary>
     public Signal Changed { get; } = new();
 

@@ -52,6 +52,7 @@ public static class EditorScene
         checks.cellMark = Marker(scene, "CellMark", Palette.Failure, 1.04f);
         checks.cellMark.SetActive(false);
         screen.checks = checks;
+        screen.keysCard = KeysCard(canvas);
 
         scene.CreateObject("EditorBoard").AddComponent<EditorBoard>(board =>
         {
@@ -82,7 +83,6 @@ public static class EditorScene
             s.copyCodeBtn = copy;
             s.pasteCodeBtn = paste;
             s.keysBtn = keysBtn;
-            s.keysCard = KeysCard(canvas);
         });
         for (var i = 0; i < s_tools.Length; i++)
         {
@@ -108,7 +108,10 @@ public static class EditorScene
         return screen;
     }
 
-    /// <summary>The editor's keys, each as the key tables name it, on a card beside the palette that keys and clicks pass by; Esc closes it.</summary>
+    /// <summary>
+    /// The editor's keys, each as the key tables name it, on a card over the check panel so the
+    /// board stays in sight; keys and clicks pass by it, and Esc closes it.
+    /// </summary>
     private static GameObject KeysCard(GameObject canvas)
     {
         var tools = EditorScreen.ToolKeys;
@@ -122,18 +125,18 @@ public static class EditorScene
             (GameKeys.Describe(GameAction.PasteCode), "Open the level of a pasted code"),
             (GameKeys.Describe(GameAction.Home), "Close this card, or back to the map"),
         ];
-        const float rowHeight = 36f;
-        var card = GameScenes.AddCard(canvas, "KeysCard", Vector2.Zero, new Vector2(124f, 104f), new Vector2(560f, 70f + (rows.Length * rowHeight)), Palette.Panel, 0.08f);
+        const float rowHeight = 64f;
+        var card = GameScenes.AddCard(canvas, "KeysCard", new Vector2(1f, 0f), new Vector2(-20f, 16f), new Vector2(330f, 688f), Palette.Background, 0.06f);
         card.AddComponent<Overlay>(o => o.isModal = false);
-        var title = GameScenes.AddRect(card, "Title", Vector2.Zero, new Vector2(20f, 12f), new Vector2(520f, 40f));
-        GameScenes.AddText(title, "Text", "Keys", 28f, Palette.TextDark).Align = TextAlign.Left;
+        var title = GameScenes.AddRect(card, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(290f, 40f));
+        GameScenes.AddText(title, "Text", "Keys", 30f, Palette.TextLight).Align = TextAlign.Left;
         for (var i = 0; i < rows.Length; i++)
         {
-            var top = 60f + (i * rowHeight);
-            var key = GameScenes.AddRect(card, "Key" + i, Vector2.Zero, new Vector2(20f, top), new Vector2(230f, rowHeight));
-            GameScenes.AddText(key, "Text", rows[i].Keys, 20f, Palette.Button).Align = TextAlign.Left;
-            var what = GameScenes.AddRect(card, "What" + i, Vector2.Zero, new Vector2(256f, top), new Vector2(290f, rowHeight));
-            GameScenes.AddText(what, "Text", rows[i].What, 20f, Palette.TextDark).Align = TextAlign.Left;
+            var top = 70f + (i * rowHeight);
+            var key = GameScenes.AddRect(card, "Key" + i, new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(290f, 30f));
+            GameScenes.AddText(key, "Text", rows[i].Keys, 22f, Palette.Button).Align = TextAlign.Left;
+            var what = GameScenes.AddRect(card, "What" + i, new Vector2(0.5f, 0f), new Vector2(0f, top + 28f), new Vector2(290f, 28f));
+            GameScenes.AddText(what, "Text", rows[i].What, 19f, Palette.TextLight).Align = TextAlign.Left;
         }
 
         card.SetActive(false);

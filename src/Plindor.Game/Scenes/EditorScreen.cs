@@ -141,6 +141,11 @@ public sealed class EditorScreen : Component, IActionHandler
         nameField?.OnValueChanged.Add(_ => TypeWords());
         hintField?.OnValueChanged.Add(_ => TypeWords());
         Choose(Tool);
+        if (session.Note is { } note)
+        {
+            Notify(note);
+            session.Note = null;
+        }
     }
 
     protected override void OnFrame()

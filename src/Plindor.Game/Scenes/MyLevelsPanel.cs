@@ -235,9 +235,11 @@ public sealed class MyLevelsPanel : Component, IActionHandler
             return;
         }
 
-        var pasted = CodeClipboard.Paste(App.Clipboard, data, EditorSession.Instance);
+        var session = EditorSession.Instance;
+        var pasted = CodeClipboard.Paste(App.Clipboard, data, session);
         if (pasted.Opened)
         {
+            session.Note = pasted.Message;
             Go(EditorScene.Name);
             return;
         }

@@ -175,6 +175,7 @@ public sealed class EditorCodeTests
         host.Step(2);
         Assert.Equal(("One turn", "one-turn-2"), (EditorSession.Instance.Level.Name, EditorSession.Instance.KeptAs!.Id));
         Assert.Equal("One turn", host.Scene.FindComponent<EditorScreen>()!.nameField!.Text);
+        Assert.Equal("Opened \"One turn\" from the code, kept as a new draft \"one-turn-2\".", Notice(host));
     }
 
     [Fact]

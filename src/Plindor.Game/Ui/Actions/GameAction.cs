@@ -45,9 +45,9 @@ public enum GameAction
     /// <summary>Open the settings panel, or close it.</summary>
     Settings,
 
-    /// <summary>Put the code of the level being made on the clipboard.</summary>
+    /// <summary>Put the code of a level (the one being made, or one of the player's) on the clipboard.</summary>
     CopyCode,
 
-    /// <summary>Add the level whose code is on the clipboard to the player's levels.</summary>
+    /// <summary>Open the level whose code is on the clipboard in the editor, kept as a new draft of the player's.</summary>
     PasteCode,
 }
