@@ -26,6 +26,8 @@ public sealed class ApplicationOptions
     public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
 
     public ResourceLibrary Resources { get; init; } = new();
+
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 }
 
 /// <summary>
@@ -64,6 +66,7 @@ public sealed class Application
         Log = options.Log;
         Audio = options.Audio;
         Resources = options.Resources;
+        Clipboard = options.Clipboard;
         Routines = new RoutineScheduler(Time);
         MainThread = new MainThreadQueue(Time);
         Ui = new UiSystem(this);
@@ -119,6 +122,9 @@ public sealed class Application
     public IAudioDevice Audio { get; }
 
     public ResourceLibrary Resources { get; }
+
+    /// <summary>The system's clipboard in a window; one of the application's own without.</summary>
+    public IClipboard Clipboard { get; }
 
     public AssetBundles Bundles { get; }
 
