@@ -157,6 +157,46 @@ public sealed class BoardKeepingTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kept_board_is_laid_again_only_on_the_layout_it_was_laid_on_and_one_kept_before_layouts_were_stamped_takes_the_level_s(bool otherLayout)
+    {
+        using var data = new TempDataDir();
+        // (3, 1) is a free tile of level 3, so the board fits the level whichever layout it came from.
+        Store(data.Path, 3, 1, SavedBoards.Pack(new LineOrder(3, 1, 1)));
+        if (otherLayout)
+        {
+            TestScenes.StoreSetting(data.Path, Key(3) + "_layout", 12345);
+        }
+
+        using var host = Open(3, data.Path);
+        var layout = LevelStamp.Of(host.Scene.FindComponent<GeneratingGround>()!.Built!);
+
+        if (otherLayout)
+        {
+            Assert.Equal("", Board(host));
+            Assert.Contains(host.Log.Entries, e => e.Message == "The stored board of level 3 was laid on another layout of the level; it is dropped.");
+            Assert.Null(OnDisk(data.Path, 3));
+            Assert.Null(TestScenes.StoredSetting(data.Path, Key(3) + "_layout"));
+        }
+        else
+        {
+            Assert.Equal("3,1,1", Board(host));
+            Assert.Equal(layout, TestScenes.StoredSetting(data.Path, Key(3) + "_layout"));
+        }
+    }
+
+    [Fact]
+    public void A_level_s_layout_stamp_leaves_out_its_words_and_par_and_changes_with_a_thing_moved()
+    {
+        var level = LevelFile.LoadCampaign(TestScenes.ContentPath, 3).Level!;
+        var moved = level with { Ground = [.. level.Ground.Select((g, i) => i == 0 ? g with { X = g.X + 7 } : g)] };
+
+        Assert.Equal(LevelStamp.Of(level), LevelStamp.Of(level with { Name = "Renamed", Hint = "Another hint", Par = 99, Example = [] }));
+        Assert.NotEqual(LevelStamp.Of(level), LevelStamp.Of(moved));
+    }
+
+    [Theory]
     [InlineData("a line missing", new[] { 2, 4 * 64 }, "line 1 is missing")]
     [InlineData("a count below one", new[] { -3 }, "it holds -3 lines")]
     [InlineData("a line out of range", new[] { 1, -8 }, "line 0 is not a tile and a direction")]
