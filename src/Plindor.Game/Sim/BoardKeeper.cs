@@ -10,8 +10,8 @@ namespace Plindor.Game.Sim;
 /// or the next level is built in place) its stored board is laid again, before a run can start;
 /// every edit is kept in the settings, and written to disk a moment after the last one, when a run
 /// starts, and when the level or the scene is left. A stored board laid on another layout of the
-/// level (an author changed it since), or one kept without a layout that no longer fits it, is
-/// dropped with a log line. Stands after the level builder, so a level is built before its board
+/// level (an author changed it since; for a board kept without its layout, see
+/// <see cref="UnstampedBoards"/>), or one that no longer fits it, is dropped with a log line. Stands after the level builder, so a level is built before its board
 /// is laid.
 /// </summary>
 public sealed class BoardKeeper : Component
@@ -75,7 +75,8 @@ public sealed class BoardKeeper : Component
         _level = level;
         _layout = LevelStamp.Of(built);
         var stored = SavedBoards.Instance.Of(level);
-        if (SavedBoards.Instance.LayoutOf(level) is { } layout && layout != _layout)
+        var stamped = SavedBoards.Instance.LayoutOf(level);
+        if ((stamped ?? (stored.Count > 0 ? UnstampedBoards.LayoutOf(level.CampaignNumber) : null)) is { } layout && layout != _layout)
         {
             Log.Warning($"The stored board of {level} was laid on another layout of the level; it is dropped.");
             SavedBoards.Instance.Forget(level);
@@ -96,9 +97,9 @@ public sealed class BoardKeeper : Component
             board.Lay(line.X, line.Y, line.Direction);
         }
 
-        if (stored.Count > 0 && SavedBoards.Instance.LayoutOf(level) is null)
+        if (stored.Count > 0 && stamped is null)
         {
-            // A board kept before layouts were: it fits, so it is this layout's from now on.
+            // A board kept before layouts were, on this layout (or a level of the player's that it fits).
             SavedBoards.Instance.Store(level, stored, _layout);
             Save(force: true);
         }

@@ -187,6 +187,36 @@ public sealed class BoardKeepingTests
     }
 
     [Fact]
+    public void A_board_kept_without_its_layout_is_dropped_where_its_campaign_level_has_changed_since_even_if_it_fits()
+    {
+        using var content = new TempDataDir();
+        using var data = new TempDataDir();
+        foreach (var file in Directory.GetFiles(TestScenes.ContentPath, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content.Path, Path.GetRelativePath(TestScenes.ContentPath, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        // Level 3 loses a ground tile away from (3, 1), where the kept line stands.
+        var chapter = Enumerable.Range(1, 6).Select(n => LevelFile.LoadCampaign(TestScenes.ContentPath, n).Level!).ToList();
+        var third = chapter[2];
+        chapter[2] = third with { Ground = [.. third.Ground.Where(g => (g.X, g.Y) != (3, 1)).Skip(1).Concat(third.Ground.Where(g => (g.X, g.Y) == (3, 1)))] };
+        File.WriteAllText(Path.Combine(content.Path, "level1.json"), LevelCodec.Write(chapter));
+        Store(data.Path, 3, 1, SavedBoards.Pack(new LineOrder(3, 1, 1)));
+
+        using var host = new HeadlessHost(GameSceneSupport.Scenes(), content.Path, data.Path, GameScenes.CreateResources()).Open(GameScene.Name);
+        (GameDates.Instance.chapter, GameDates.Instance.level) = LevelMap.Locate(3);
+        GameDates.Instance.currentLevel = 3;
+        host.Step();
+        Assert.True(host.RunUntil(() => Panel(host).IsWired, 2));
+
+        Assert.Equal("", Board(host));
+        Assert.Contains(host.Log.Entries, e => e.Message == "The stored board of level 3 was laid on another layout of the level; it is dropped.");
+        Assert.Null(OnDisk(data.Path, 3));
+    }
+
+    [Fact]
     public void A_level_s_layout_stamp_leaves_out_its_words_and_par_and_changes_with_a_thing_moved()
     {
         var level = LevelFile.LoadCampaign(TestScenes.ContentPath, 3).Level!;
