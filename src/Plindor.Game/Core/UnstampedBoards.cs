@@ -17,5 +17,5 @@ public static class UnstampedBoards
     ];
 
     /// <summary>The layout a board kept without one was laid on: campaign level <paramref name="number"/>'s of then; none for any other level.</summary>
-    public static int? LayoutOf(int? number) => number is >= 1 and <= 33 ? s_layouts[number.Value - 1] : null;
+    public static int? LayoutOf(int? number) => number is { } n && n >= 1 && n <= s_layouts.Length ? s_layouts[n - 1] : null;
 }
