@@ -3,6 +3,7 @@ using Plindor.Engine.Core;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
+using Plindor.Game.Ui;
 
 namespace Plindor.Game.Services.Lua;
 
@@ -28,6 +29,9 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
         ("levelCount", typeof(GameDates), nameof(LevelCount)),
         ("playedBefore", typeof(GameDates), nameof(PlayedBefore)),
     ];
+
+    /// <summary>Listeners one environment may hold: each costs the frame's budget a call at every level change.</summary>
+    public const int MaxListeners = 100;
 
     private readonly Dictionary<long, GameObject> _objects = [];
     private readonly Dictionary<GameObject, long> _handles = [];
@@ -55,14 +59,20 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
     /// <summary>Forgets every object and takes every listener this environment added off its event.</summary>
     public void Release()
     {
+        ReleaseListeners();
+        _objects.Clear();
+        _handles.Clear();
+    }
+
+    /// <summary>Takes every listener this environment added off its event.</summary>
+    public void ReleaseListeners()
+    {
         foreach (var (signal, listener) in _listeners.Values)
         {
             signal.Remove(listener);
         }
 
         _listeners.Clear();
-        _objects.Clear();
-        _handles.Clear();
     }
 
     /// <summary>The first object of the scene with that exact name, shown or hidden; 0 for none.</summary>
@@ -104,7 +114,10 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
 
     public bool IsShown(long handle) => ObjectOf(handle)?.ActiveInHierarchy ?? false;
 
-    /// <summary>Sets the text of the object's label, or of its child "Text" (a button's label); false when it shows none.</summary>
+    /// <summary>
+    /// Sets the text of the object's label, or of its child "Text" (a button's label), cut to what a
+    /// label shows (<see cref="ScreenText.MaxLength"/>); false when it shows none.
+    /// </summary>
     public bool SetText(long handle, string text)
     {
         var go = ObjectOf(handle);
@@ -114,16 +127,21 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
             return false;
         }
 
-        label.Text = text;
+        label.Text = ScreenText.Cap(text, ScreenText.MaxLength);
         return true;
     }
 
-    /// <summary>Adds a listener to the level-change event of this scene; 0 when the scene has none.</summary>
+    /// <summary>Adds a listener to the level-change event of this scene; 0 when the scene has none, minus the most there may be when there are that many.</summary>
     public long AddLevelListener()
     {
         if (GameManager.Instance is not { } manager)
         {
             return 0;
+        }
+
+        if (_listeners.Count >= MaxListeners)
+        {
+            return -MaxListeners;
         }
 
         var id = _nextListener++;

@@ -33,13 +33,18 @@ public sealed class LuaMgr
     /// <summary>The scripts' global table; there must be an environment.</summary>
     public LuaTable Global => (_luaEnv ?? throw new InvalidOperationException("There is no Lua environment.")).Globals;
 
-    /// <summary>Makes the environment with its two module loaders, unless there is one already.</summary>
+    /// <summary>
+    /// Makes the environment with its two module loaders, unless there is one already whose scripts
+    /// still run: one whose script was stopped gives way to a fresh one.
+    /// </summary>
     public void Init()
     {
-        if (_luaEnv is not null)
+        if (_luaEnv is { Stopped: false })
         {
             return;
         }
+
+        Dispose();
 
         try
         {
