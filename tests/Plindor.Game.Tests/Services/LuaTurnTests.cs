@@ -15,6 +15,24 @@ public sealed class LuaTurnTests
     /// <summary>Enough small garbage for the collector to finish a few cycles.</summary>
     private const string Churn = "local junk for i = 1, 200000 do junk = { i } end";
 
+    [Theory]
+    [InlineData("scene.find('Label')")]
+    [InlineData("scene.find('nothing')")]
+    [InlineData("label:isShown()")]
+    [InlineData("label:name()")]
+    [InlineData("game.currentLevel()")]
+    [InlineData("levelChange.add(print) levelChange.remove(print)")]
+    public void Each_call_to_the_host_costs_a_share_of_the_turn(string call)
+    {
+        using var lua = new LuaFixture();
+
+        Assert.False(lua.Run($"calls = 0 label = scene.find('{LuaFixture.Labelled}') while true do {call} calls = calls + 1 end"));
+
+        // A loop of host calls stops after as many as the budget pays for, not after millions.
+        Assert.InRange((long)lua.Lua.Environment!.Globals["calls"], 1, LuaEnvironment.DefaultInstructionBudget / LuaEnvironment.HostCallPrice);
+        Assert.True(lua.Host.Log.Contains("[string \"test\"]:1: stopped after 10000000 instructions", LogLevel.Error), Logged(lua));
+    }
+
     [Fact]
     public void Finalisers_run_after_the_call_that_made_garbage_and_at_close_last_marked_first()
     {

@@ -27,6 +27,9 @@ public sealed class LuaEnvironment : IDisposable
     /// <summary>What calling one listener costs of the frame's budget, however little it runs: a frame calls at most a thousand.</summary>
     public const long ListenerCallPrice = 10_000;
 
+    /// <summary>What one call of a host function costs of the frame's budget: the crossing takes about as long as that many instructions.</summary>
+    public const long HostCallPrice = 1_000;
+
     /// <summary>The longest failure text the log takes from a script.</summary>
     private const int MessageLength = 1000;
 
@@ -60,7 +63,7 @@ public sealed class LuaEnvironment : IDisposable
         _state.Encoding = Encoding.UTF8;
         _budget = LuaBudget.Attach(_state, instructionBudget, memoryBudget);
         _budget.Turn = () => app.Frame;
-        _api = new LuaHostApi(app, CallListener);
+        _api = new LuaHostApi(app, CallListener, () => _budget.Charge(HostCallPrice));
 
         _lua.NewTable(HostTable);
         foreach (var (name, method) in _api.Functions())

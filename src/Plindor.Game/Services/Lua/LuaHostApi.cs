@@ -10,9 +10,11 @@ namespace Plindor.Game.Services.Lua;
 /// <summary>
 /// The host's functions behind the scripts' surface. Every one takes and gives plain values:
 /// a scene object is an integer handle into this table, a listener is an integer id whose
-/// function stays in Lua. The handles die with the environment.
+/// function stays in Lua. The handles die with the environment. Each call is paid for out of
+/// the turn's budget (<paramref name="pay"/>): crossing to the host and back costs what a
+/// thousand instructions do, and one a stopped script makes does nothing.
 /// </summary>
-internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListener)
+internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListener, Func<bool> pay)
 {
     // Lua name, the host type it belongs to (listed in LuaBindingTypes.luaCallHost), method.
     private static readonly (string Name, Type Kind, string Method)[] s_functions =
@@ -78,7 +80,7 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
     /// <summary>The first object of the scene with that exact name, shown or hidden; 0 for none.</summary>
     public long Find(string name)
     {
-        if (!app.HasScene)
+        if (!pay() || !app.HasScene)
         {
             return 0;
         }
@@ -99,11 +101,11 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
         return handle;
     }
 
-    public string? NameOf(long handle) => ObjectOf(handle)?.Name;
+    public string? NameOf(long handle) => pay() ? ObjectOf(handle)?.Name : null;
 
     public bool SetShown(long handle, bool shown)
     {
-        if (ObjectOf(handle) is not { } go)
+        if (!pay() || ObjectOf(handle) is not { } go)
         {
             return false;
         }
@@ -112,7 +114,7 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
         return true;
     }
 
-    public bool IsShown(long handle) => ObjectOf(handle)?.ActiveInHierarchy ?? false;
+    public bool IsShown(long handle) => pay() && (ObjectOf(handle)?.ActiveInHierarchy ?? false);
 
     /// <summary>
     /// Sets the text of the object's label, or of its child "Text" (a button's label), cut to what a
@@ -120,7 +122,7 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
     /// </summary>
     public bool SetText(long handle, string text)
     {
-        var go = ObjectOf(handle);
+        var go = pay() ? ObjectOf(handle) : null;
         var label = go?.GetComponent<UiText>() ?? go?.Transform.Find("Text")?.GameObject.GetComponent<UiText>();
         if (label is null)
         {
@@ -134,7 +136,7 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
     /// <summary>Adds a listener to the level-change event of this scene; 0 when the scene has none, minus the most there may be when there are that many.</summary>
     public long AddLevelListener()
     {
-        if (GameManager.Instance is not { } manager)
+        if (!pay() || GameManager.Instance is not { } manager)
         {
             return 0;
         }
@@ -154,7 +156,7 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
 
     public bool RemoveLevelListener(long id)
     {
-        if (!_listeners.Remove(id, out var entry))
+        if (!pay() || !_listeners.Remove(id, out var entry))
         {
             return false;
         }
@@ -164,14 +166,14 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
     }
 
     /// <summary>The campaign level being played; 0 while a level of the player's own stands, which the campaign's lines are not about.</summary>
-    public long CurrentLevel() => GameDates.Instance.Staged is null ? GameDates.Instance.currentLevel : 0;
+    public long CurrentLevel() => pay() && GameDates.Instance.Staged is null ? GameDates.Instance.currentLevel : 0;
 
-    public long FinishLevel() => GameDates.Instance.FinishLevel;
+    public long FinishLevel() => pay() ? GameDates.Instance.FinishLevel : 0;
 
-    public long LevelCount() => LevelMap.LastLevel;
+    public long LevelCount() => pay() ? LevelMap.LastLevel : 0;
 
     /// <summary>Whether the player comes back from an earlier start (or said so): a first-time player is not welcomed back.</summary>
-    public bool PlayedBefore() => GameDates.Instance.PlayedBefore;
+    public bool PlayedBefore() => pay() && GameDates.Instance.PlayedBefore;
 
     private GameObject? ObjectOf(long handle) =>
         _objects.TryGetValue(handle, out var go) && go.IsAlive() ? go : null;
