@@ -98,6 +98,25 @@ public sealed class LuaTurnTests
         Assert.Equal("[string \"test\"]:5: bad argument #1 to 'setmetatable' (table expected, got number)", lua.Lua.Global["wrong"]);
     }
 
+    [Theory]
+    [InlineData("xpcall(error, 'not a function')", "bad argument #2 to 'xpcall' (function expected, got string)")]
+    [InlineData("result = select(2, xpcall(error, function(m) return 'handled ' .. m end, 'boom'))", null)]
+    public void Xpcall_keeps_its_meaning_for_scripts_that_are_not_stopped(string chunk, string? error)
+    {
+        using var lua = new LuaFixture();
+
+        Assert.Equal(error is null, lua.Run(chunk));
+
+        if (error is null)
+        {
+            Assert.Equal("handled boom", lua.Lua.Global["result"]);
+        }
+        else
+        {
+            Assert.True(lua.Host.Log.Contains(error, LogLevel.Error), Logged(lua));
+        }
+    }
+
     [Fact]
     public void A_stopped_script_is_stopped_for_good_and_the_next_scene_starts_afresh()
     {

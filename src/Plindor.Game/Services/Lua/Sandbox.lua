@@ -206,6 +206,10 @@ end
 -- Lua calls the handler where the error was raised: for a stop, inside the count hook, where no
 -- hook fires and nothing could stop it; so a stopped script's handler is not called.
 env.xpcall = function(f, handler, ...)
+    if type(handler) ~= "function" then
+        -- The library refuses it before it calls f.
+        return passStop(xpcall(f, handler, ...))
+    end
     return passStop(xpcall(f, function(...)
         if host.stopped() then
             return ...
@@ -496,7 +500,8 @@ local function finalise(all)
     local firstFailure
     while dueFirst <= dueLast do
         local object = due[dueFirst]
-        due[dueFirst], dueFirst = nil, dueFirst + 1
+        due[dueFirst] = nil
+        dueFirst = dueFirst + 1
         local meta = metatableOf(object)
         local gc = type(meta) == "table" and rawget(meta, "__gc") or nil
         if gc ~= nil then
