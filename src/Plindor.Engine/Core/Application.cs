@@ -131,6 +131,12 @@ public sealed class Application
     public bool QuitRequested { get; private set; }
 
     /// <summary>
+    /// The number of the frame being run, from 1, counting paused frames too (game time does not:
+    /// see <see cref="Time"/>); 0 before the first.
+    /// </summary>
+    public long Frame { get; private set; }
+
+    /// <summary>
     /// Raised once when the application ends, whoever ends it: the game's own quit or the player
     /// closing the window. Plain objects that hold state worth keeping listen here.
     /// </summary>
@@ -237,6 +243,7 @@ public sealed class Application
         }
 
         t_current = this;
+        Frame++;
         ApplyPendingScene();
         RunFirstFrames();
         _tickBegun = true;
@@ -300,6 +307,7 @@ public sealed class Application
         }
         else
         {
+            Frame++;
             ApplyPendingScene();
             RunFirstFrames();
         }
