@@ -131,10 +131,12 @@ public sealed class LoginScreenTests
         Assert.True(host.RunUntil(() => host.Scene.Name == NewPlayerScene.Name, 1));
     }
 
+    /// <summary>A long name is cut; a name too long for the account file's size is no account at all: the file is set aside and nobody is signed in.</summary>
     [Theory]
     [InlineData(20, "Signed in as xxxxxxxxxxxxxxxxxxxx")]
     [InlineData(21, "Signed in as xxxxxxxxxxxxxxxxxxxx…")]
-    [InlineData(2_000_000, "Signed in as xxxxxxxxxxxxxxxxxxxx…")]
+    [InlineData(60_000, "Signed in as xxxxxxxxxxxxxxxxxxxx…")]
+    [InlineData(2_000_000, "")]
     public void A_remembered_name_shows_as_many_characters_as_the_dialog_takes(int length, string shown)
     {
         using var data = new TempDataDir();
