@@ -14,10 +14,13 @@ public enum LuaStop
 
 /// <summary>
 /// The instructions and the memory one Lua state may use. Memory is counted by an allocator put
-/// in front of the runtime's own; instructions by a count hook, reset on each call from the game,
-/// and by what the library does in C: the memory it makes, and the work that the scripts' side of
-/// the host declares before a library call that loops (<see cref="Charge"/>). A script that goes
-/// past either is stopped with a Lua error that its own protected calls pass on.
+/// in front of the runtime's own; instructions by a count hook and by what the library does in C:
+/// the memory it makes, the coroutines it starts, and the work that the scripts' side of the host
+/// declares before a library call that loops (<see cref="Charge"/>). The instructions are a
+/// budget per turn: everything the scripts run in one frame of the game (see <see cref="Turn"/>),
+/// every call, listener, coroutine and finaliser of it. A script that goes past either budget is
+/// stopped with a Lua error that its own protected calls pass on, and stays stopped: from then on
+/// each instruction it tries raises the error again.
 /// </summary>
 public sealed class LuaBudget : IDisposable
 {
@@ -33,18 +36,27 @@ public sealed class LuaBudget : IDisposable
     /// <summary>The largest block a stopped script may still get: enough for its error message.</summary>
     private const long StoppedGrowth = 4096;
 
+    /// <summary>The chunk name of the host's own Lua code (Sandbox.lua).</summary>
+    internal const string HostSource = "=host";
+
+    /// <summary>The runtime's tag of a new coroutine, which it passes to the allocator in place of an old size.</summary>
+    private const int ThreadTag = 8;
+
     // Static, so the runtime can call them for as long as any state lives, finalised or not.
     private static readonly LuaAlloc s_allocate = Allocate;
     private static readonly LuaHookFunction s_hook = OnHook;
 
+    private readonly LuaState _state;
     private readonly LuaAlloc _inner;
     private readonly IntPtr _innerData;
     private GCHandle _self;
     private long _instructionsLeft;
     private bool _inCall;
+    private long? _turn;
 
     private LuaBudget(LuaState state, long instructions, long memoryBytes)
     {
+        _state = state;
         InstructionLimit = instructions;
         MemoryLimit = memoryBytes;
         _innerData = IntPtr.Zero;
@@ -62,19 +74,36 @@ public sealed class LuaBudget : IDisposable
 
     public long MemoryUsed { get; private set; }
 
-    /// <summary>Set when a script went past the budget in the current call; cleared by the next.</summary>
+    /// <summary>The most memory the state held at any time.</summary>
+    public long MemoryPeak { get; private set; }
+
+    /// <summary>Set when a script went past the budget; a stopped script is not run again.</summary>
     public LuaStop Stopped { get; private set; }
+
+    /// <summary>
+    /// Names the turn the game is in (the frame): calls from the game in one turn share one budget.
+    /// Without it, each call from the game is a turn of its own.
+    /// </summary>
+    public Func<long>? Turn { get; set; }
 
     /// <summary>Puts the budget in front of a state's allocator and sets its count hook.</summary>
     public static LuaBudget Attach(LuaState state, long instructions, long memoryBytes) => new(state, instructions, memoryBytes);
 
-    /// <summary>A call from the game into the scripts: it gets the whole instruction budget.</summary>
+    /// <summary>A call from the game into the scripts: the first of a turn gets the whole instruction budget, the others what is left of it.</summary>
     public Call Begin()
     {
-        var outer = (_inCall, _instructionsLeft);
+        var outer = _inCall;
+        if (!outer)
+        {
+            var turn = Turn?.Invoke();
+            if (turn is null || turn != _turn)
+            {
+                _turn = turn;
+                _instructionsLeft = InstructionLimit;
+            }
+        }
+
         _inCall = true;
-        _instructionsLeft = InstructionLimit;
-        Stopped = LuaStop.None;
         return new Call(this, outer);
     }
 
@@ -91,11 +120,7 @@ public sealed class LuaBudget : IDisposable
             return true;
         }
 
-        if (Stopped == LuaStop.None)
-        {
-            Stopped = LuaStop.Instructions;
-        }
-
+        Stop(LuaStop.Instructions);
         return false;
     }
 
@@ -113,28 +138,35 @@ public sealed class LuaBudget : IDisposable
         }
     }
 
-    /// <summary>Scope of one call from the game; a call made inside another (a listener raised by a script) keeps the outer count.</summary>
+    /// <summary>Scope of one call from the game; a call made inside another (a listener raised by a script) is part of it.</summary>
     public readonly struct Call : IDisposable
     {
         private readonly LuaBudget _budget;
-        private readonly (bool InCall, long Left) _outer;
+        private readonly bool _outer;
 
-        internal Call(LuaBudget budget, (bool InCall, long Left) outer)
+        internal Call(LuaBudget budget, bool outer)
         {
             _budget = budget;
             _outer = outer;
         }
 
-        public void Dispose()
-        {
-            if (_outer.InCall)
-            {
-                // The outer call goes on with what it had left, less what the inner one used.
-                _budget._instructionsLeft = Math.Min(_outer.Left, _budget._instructionsLeft);
-            }
+        public void Dispose() => _budget._inCall = _outer;
+    }
 
-            _budget._inCall = _outer.InCall;
+    /// <summary>
+    /// Marks the script as stopped, once, and makes the main thread's hook fire at its next
+    /// instruction, so that nothing it runs on the way out (a to-be-closed variable's handler, an
+    /// error handler) gets any further.
+    /// </summary>
+    private void Stop(LuaStop why)
+    {
+        if (Stopped != LuaStop.None)
+        {
+            return;
         }
+
+        Stopped = why;
+        _state.SetHook(s_hook, LuaHookMask.Count, 1);
     }
 
     private static IntPtr Allocate(IntPtr data, IntPtr block, UIntPtr oldSize, UIntPtr newSize)
@@ -148,8 +180,18 @@ public sealed class LuaBudget : IDisposable
         {
             if (budget.MemoryUsed - old + wanted > budget.MemoryLimit)
             {
-                budget.Stopped = LuaStop.Memory;
+                budget.Stop(LuaStop.Memory);
                 return IntPtr.Zero;
+            }
+
+            // A new coroutine starts its count hook afresh, so the instructions it runs before its
+            // first hook are paid for when it is made; a stopped script makes none.
+            if (block == IntPtr.Zero && (long)oldSize == ThreadTag)
+            {
+                if (budget.Stopped != LuaStop.None || !budget.Charge(HookInterval))
+                {
+                    return IntPtr.Zero;
+                }
             }
 
             // Growth is paid for in instructions, so a loop of library calls that each make a large
@@ -157,12 +199,12 @@ public sealed class LuaBudget : IDisposable
             // stopped for its instructions makes nothing large any more (the runtime asks again
             // after a collection), only the small things its error needs on the way out.
             var price = (wanted - old) / BytesPerInstruction;
-            if (budget.Stopped == LuaStop.None && price > 0 && price >= budget._instructionsLeft)
+            if (price > 0 && price >= budget._instructionsLeft)
             {
-                budget.Stopped = LuaStop.Instructions;
+                budget.Stop(LuaStop.Instructions);
             }
 
-            if (budget.Stopped == LuaStop.Instructions && wanted - old > StoppedGrowth)
+            if (budget.Stopped != LuaStop.None && wanted - old > StoppedGrowth)
             {
                 return IntPtr.Zero;
             }
@@ -174,6 +216,7 @@ public sealed class LuaBudget : IDisposable
         if (result != IntPtr.Zero || wanted == 0)
         {
             budget.MemoryUsed += wanted - old;
+            budget.MemoryPeak = Math.Max(budget.MemoryPeak, budget.MemoryUsed);
         }
 
         return result;
@@ -185,7 +228,8 @@ public sealed class LuaBudget : IDisposable
         var data = IntPtr.Zero;
         state.GetAllocFunction(ref data);
         var budget = (LuaBudget)GCHandle.FromIntPtr(data).Target!;
-        if (budget._inCall && budget.Stopped == LuaStop.None)
+        var wasStopped = budget.Stopped != LuaStop.None;
+        if (budget._inCall && !wasStopped)
         {
             budget._instructionsLeft -= HookInterval;
             if (budget._instructionsLeft > 0)
@@ -194,20 +238,35 @@ public sealed class LuaBudget : IDisposable
             }
         }
 
-        // Out of instructions, out of memory, or script code running outside any call from the game
-        // (a finaliser while the state closes): the script stops here.
-        if (budget.Stopped == LuaStop.None)
-        {
-            budget.Stopped = LuaStop.Instructions;
-        }
-
+        // The script's own line, under the host's functions it may be inside.
         var where = "";
+        var inHost = false;
         var frame = new LuaDebug();
-        if (state.GetStack(0, ref frame) != 0 && state.GetInfo("Sl", ref frame) && frame.CurrentLine > 0)
+        for (var level = 0; state.GetStack(level, ref frame) != 0 && state.GetInfo("Sl", ref frame); level++)
         {
-            where = frame.ShortSource + ":" + frame.CurrentLine + ": ";
+            if (frame.Source == HostSource)
+            {
+                inHost |= level == 0;
+                continue;
+            }
+
+            if (frame.CurrentLine > 0)
+            {
+                where = frame.ShortSource + ":" + frame.CurrentLine + ": ";
+                break;
+            }
         }
 
+        // Once stopped, the host's own code runs on: it passes the stop on, with its message.
+        if (wasStopped && inHost)
+        {
+            return;
+        }
+
+        // Out of instructions, out of memory, or script code running outside any call from the game:
+        // the script stops here, and this thread (a coroutine's own hook) fires again at its next instruction.
+        budget.Stop(LuaStop.Instructions);
+        state.SetHook(s_hook, LuaHookMask.Count, 1);
         state.PushString(where + budget.Describe());
         state.Error();
     }

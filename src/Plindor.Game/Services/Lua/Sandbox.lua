@@ -8,6 +8,8 @@ local setmetatable, next, pairs, ipairs = setmetatable, next, pairs, ipairs
 local pack, unpack, concat = table.pack, table.unpack, table.concat
 local tointeger = math.tointeger
 local resume = coroutine.resume
+local byte, sub, sort = string.byte, string.sub, table.sort
+local rawget, rawset, metatableOf = rawget, rawset, debug.getmetatable
 
 local env = {}
 
@@ -201,20 +203,52 @@ env.pcall = function(f, ...)
     return passStop(pcall(f, ...))
 end
 
+-- Lua calls the handler where the error was raised: for a stop, inside the count hook, where no
+-- hook fires and nothing could stop it; so a stopped script's handler is not called.
 env.xpcall = function(f, handler, ...)
-    return passStop(xpcall(f, handler, ...))
+    if type(handler) ~= "function" then
+        -- The library refuses it before it calls f.
+        return passStop(xpcall(f, handler, ...))
+    end
+    return passStop(xpcall(f, function(...)
+        if host.stopped() then
+            return ...
+        end
+        return handler(...)
+    end, ...))
 end
 
 env.coroutine.resume = function(co, ...)
     return passStop(resume(co, ...))
 end
 
+-- The first bytes of a text, at most limit of them, not cutting a character in two: what crosses
+-- to the host is never more than it will keep.
+local function cut(text, limit)
+    if #text <= limit then
+        return text
+    end
+    local last = limit
+    -- Bytes 0x80 to 0xBF go on a character that began before them.
+    while last > 0 and byte(text, last + 1) >= 0x80 and byte(text, last + 1) < 0xC0 do
+        last = last - 1
+    end
+    return sub(text, 1, last)
+end
+
+-- Output is paid for out of the turn's budget, by the line and by the byte, so one turn writes at
+-- most a thousand lines and about a hundred kilobytes to the log; a longer line is cut.
+local LineBytes, LinePrice, BytePrice = 1000, 10000, 100
+
 env.print = function(...)
     local parts = pack(...)
     for i = 1, parts.n do
         parts[i] = tostring(parts[i])
     end
-    host.print(concat(parts, "\t", 1, parts.n))
+    local line = concat(parts, "\t", 1, parts.n)
+    local kept = cut(line, LineBytes)
+    charge("print", LinePrice + #kept * BytePrice)
+    host.print(kept, #line)
 end
 
 -- Text only, in the scripts' environment unless the script gives one of its own.
@@ -227,6 +261,9 @@ end
 
 local loaded = {}
 
+-- Looking a module up reads the folder and the bundle: each look is paid for.
+local ModuleNameBytes, LookupPrice = 200, 100000
+
 env.require = function(name)
     if type(name) ~= "string" then
         error("require takes a module name", 2)
@@ -235,6 +272,10 @@ env.require = function(name)
     if cached ~= nil then
         return cached
     end
+    if #name > ModuleNameBytes then
+        error("module name longer than " .. ModuleNameBytes .. " bytes", 2)
+    end
+    charge("require", LookupPrice)
     local text = host.loadModule(name)
     if text == nil then
         error("module '" .. name .. "' is neither in the scripts folder nor in the script bundle", 2)
@@ -280,16 +321,27 @@ function objectMethods.isShown(self)
     return host.isShown(handleOf(self))
 end
 
+-- A label shows at most ScreenText.MaxLength characters, which take at most four bytes each: the
+-- host gets one more than that, so it still sees that the text went on.
+local TextBytes = 4 * 201
+
 function objectMethods.setText(self, text)
-    return host.setText(handleOf(self), tostring(text))
+    local shown = cut(tostring(text), TextBytes)
+    charge("setText", LinePrice + #shown * BytePrice)
+    return host.setText(handleOf(self), shown)
 end
 
 local proxies = setmetatable({}, { __mode = "v" })
+local NameBytes = 256
 
 env.scene = {
     find = function(name)
         if type(name) ~= "string" then
             error("scene.find takes the name of an object", 2)
+        end
+        -- No object has so long a name; the text need not cross to the host to find that out.
+        if #name > NameBytes then
+            return nil
         end
         local handle = host.find(name)
         if handle == 0 then
@@ -317,6 +369,8 @@ env.levelChange = {
         local id = host.addLevelListener()
         if id == 0 then
             return false
+        elseif id < 0 then
+            error("levelChange.add: an environment holds at most " .. -id .. " listeners", 2)
         end
         listeners[id] = listener
         listenerIds[listener] = id
@@ -348,14 +402,25 @@ env.game = {
     end,
 }
 
+-- What the host logs of a failure: its text, cut.
+local MessageBytes = 1000
+
+local function failureText(failure)
+    local text = tostring(failure)
+    if #text > MessageBytes then
+        text = cut(text, MessageBytes) .. "..."
+    end
+    return text
+end
+
 -- The host's entry points: run a chunk of text in the scripts' environment, call a listener.
 local function run(text, name)
     local chunk, message = load(text, name, "t", env)
     if chunk == nil then
-        return false, message
+        return false, failureText(message)
     end
     local ok, failure = pcall(chunk)
-    return ok, failure and tostring(failure)
+    return ok, failure and failureText(failure)
 end
 
 local function dispatch(id, level)
@@ -364,7 +429,92 @@ local function dispatch(id, level)
         return true
     end
     local ok, failure = pcall(listener, level)
-    return ok, failure and tostring(failure)
+    return ok, failure and failureText(failure)
+end
+
+-- Finalisers. Lua calls __gc with its hooks off, where no budget can stop it, so no object of a
+-- script is marked for it: the metatable it gets never holds __gc at that moment. A sentinel of
+-- the host's, tied to the object in an ephemeron table, becomes garbage with it; the sentinel's own
+-- finaliser, a few instructions of the host, queues the object, and the host calls the object's
+-- __gc inside the budget after each call from the game, and for every object left when the
+-- environment closes, last marked first, as Lua would.
+local watched = setmetatable({}, { __mode = "k" })
+local due, dueFirst, dueLast = {}, 1, 0
+local marked, closing = 0, false
+
+local sentinelMeta = {
+    __gc = function(sentinel)
+        sentinel.queued = true
+        if not closing then
+            dueLast = dueLast + 1
+            due[dueLast] = sentinel.object
+        end
+    end,
+}
+
+local function mark(object)
+    local sentinel = watched[object]
+    -- Lua marks an object once; one that its finaliser brought back may be marked again.
+    if sentinel == nil or sentinel.queued then
+        marked = marked + 1
+        watched[object] = setmetatable({ object = object, order = marked, queued = false }, sentinelMeta)
+    end
+end
+
+-- In place of the library's setmetatable, which would mark the object for Lua's own finaliser.
+env.setmetatable = function(object, meta)
+    local gc = type(meta) == "table" and type(object) == "table" and rawget(meta, "__gc") or nil
+    if gc == nil then
+        return relay("setmetatable", pcall(setmetatable, object, meta))
+    end
+    rawset(meta, "__gc", nil)
+    local ok, failure = pcall(setmetatable, object, meta)
+    rawset(meta, "__gc", gc)
+    if not ok then
+        return relay("setmetatable", ok, failure)
+    end
+    mark(object)
+    return object
+end
+
+-- Calls the __gc that each queued object's metatable holds now; the first failure is returned
+-- for the log, a stop passes on.
+local function finalise(all)
+    if all then
+        closing = true
+        local left = {}
+        for _, sentinel in pairs(watched) do
+            if not sentinel.queued then
+                sentinel.queued = true
+                left[#left + 1] = sentinel
+            end
+        end
+        sort(left, function(a, b)
+            return a.order > b.order
+        end)
+        for _, sentinel in ipairs(left) do
+            dueLast = dueLast + 1
+            due[dueLast] = sentinel.object
+        end
+    end
+    local firstFailure
+    while dueFirst <= dueLast do
+        local object = due[dueFirst]
+        due[dueFirst] = nil
+        dueFirst = dueFirst + 1
+        local meta = metatableOf(object)
+        local gc = type(meta) == "table" and rawget(meta, "__gc") or nil
+        if gc ~= nil then
+            local ok, failure = pcall(gc, object)
+            if not ok then
+                if host.stopped() then
+                    error(failure, 0)
+                end
+                firstFailure = firstFailure or failureText(failure)
+            end
+        end
+    end
+    return firstFailure == nil, firstFailure
 end
 
 -- Nothing of the full state stays where a script could reach it: no CLR import, io, os, debug,
@@ -375,4 +525,4 @@ for name in pairs(globals) do
     globals[name] = nil
 end
 
-return run, dispatch, env
+return run, dispatch, finalise, env
