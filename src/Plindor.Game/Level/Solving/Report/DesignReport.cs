@@ -373,6 +373,8 @@ public sealed class DesignReport
                 $"{l.Label.PadRight(width)} {l.Chapter,2} {l.Level.Position,3} {l.FreeTiles,5} {Text(l.Par.Par),3} {l.Par.Solutions,4} {Text(l.Spare),5} {Text(l.Difficulty),6}  {PadsText(l),-11}  {ArmsText(l),-18}  {nearest}"));
         }
 
+        output.WriteLine("free: tiles a line can be laid on; spare: free tiles less the par; tried: boards the search tries before its first win, the difficulty;");
+        output.WriteLine("pads ground: the answer with the rotation pads made plain ground; without arms: the par and winning boards with no arm or arm pad.");
         if (Chapters.Count > 0)
         {
             output.WriteLine();
