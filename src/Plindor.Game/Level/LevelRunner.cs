@@ -196,7 +196,16 @@ public sealed class LevelRunner : IDisposable
             ?? throw new InvalidDataException($"Answer of level {levelNumber}: arrow at ({a.X}, {a.Y}) has rotation {a.Rotation}, which is no direction.")))];
     }
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>
+    /// Lets the game go, its scripts' state with it: the Lua runtime keeps every state it made, and
+    /// through it the whole game, until the state is closed.
+    /// </summary>
+    public void Dispose()
+    {
+        Host.App.MakeCurrent();
+        Services.Lua.LuaMgr.Instance.Dispose();
+        Host.Dispose();
+    }
 
     private void OnResult(GameStatus status)
     {

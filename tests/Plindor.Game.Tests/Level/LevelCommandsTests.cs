@@ -204,6 +204,28 @@ public sealed class LevelCommandsTests
     }
 
     [Fact]
+    public void A_runner_let_go_lets_its_whole_game_go_with_its_scripts_state()
+    {
+        // The Lua runtime keeps every state it made until the state is closed, and through it the game.
+        var games = Enumerable.Range(0, 3).Select(_ => PlayAndLetGo()).ToList();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // The last stays this thread's current application until another starts.
+        Assert.All(games[..^1], game => Assert.False(game.IsAlive));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PlayAndLetGo()
+    {
+        using var runner = LevelRunner.Open(TestScenes.ContentPath, 3);
+        runner.Run();
+        return new WeakReference(runner.Host.App);
+    }
+
+    [Fact]
     public void A_failed_run_is_restarted_by_its_button_and_plays_again()
     {
         using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), s_oneCargo));
