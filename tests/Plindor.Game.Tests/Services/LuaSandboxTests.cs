@@ -50,7 +50,7 @@ public sealed class LuaSandboxTests
         // Library calls that loop in C, where the count hook does not look.
         { "string.find(('a'):rep(100000), '.-.-.-.-b')", "string.find: stopped after 10000000 instructions" },
         { "local s = ('a'):rep(3000) while true do s:gsub('%s*x', '') end", "string.gsub: stopped after 10000000 instructions" },
-        { "for w in ('ab'):rep(50000):gmatch('(.-)(.-)b') do end", "string.gmatch: stopped after 10000000 instructions" },
+        { "for w in ('a'):rep(50000):gmatch('(.-)(.-)b') do end", "string.gmatch: stopped after 10000000 instructions" },
         { "for w in ('^'):rep(3000):gmatch('^.-.-b') do end", "string.gmatch: stopped after 10000000 instructions" },
         { "local n = ('[^%]]*'):rep(3) .. 'x' print(('y'):rep(1000):match(n))", "string.match: stopped after 10000000 instructions" },
         { "string.rep('', math.maxinteger)", "string.rep: stopped after 10000000 instructions" },

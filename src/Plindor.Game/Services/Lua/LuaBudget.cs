@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using KeraLua;
 using LuaState = KeraLua.Lua;
@@ -35,13 +36,19 @@ public sealed class LuaBudget : IDisposable
 
     // Static, so the runtime can call them for as long as any state lives, finalised or not.
     private static readonly LuaAlloc s_allocate = Allocate;
-    private static readonly LuaHookFunction s_hook = OnHook;
+
+    /// <summary>The hook sees each call too, so that a library call that loops in C pays before it starts.</summary>
+    private const int HookMask = LuaNative.MaskCount | LuaNative.MaskCall;
+
+    private const int CallEvent = 0;
 
     private readonly LuaAlloc _inner;
     private readonly IntPtr _innerData;
     private GCHandle _self;
     private long _instructionsLeft;
     private bool _inCall;
+    private (IntPtr Block, UIntPtr Old, UIntPtr New) _refused;
+    private readonly IntPtr _main;
 
     private LuaBudget(LuaState state, long instructions, long memoryBytes)
     {
@@ -49,12 +56,21 @@ public sealed class LuaBudget : IDisposable
         MemoryLimit = memoryBytes;
         _innerData = IntPtr.Zero;
         _inner = state.GetAllocFunction(ref _innerData);
+        _main = state.Handle;
         MemoryUsed = (state.GarbageCollector(LuaGC.Count, 0) * 1024L) + state.GarbageCollector(LuaGC.Countb, 0);
         _self = GCHandle.Alloc(this);
         var data = GCHandle.ToIntPtr(_self);
         state.SetAllocFunction(s_allocate, ref data);
-        state.SetHook(s_hook, LuaHookMask.Count, HookInterval);
+        LuaNative.lua_sethook(state.Handle, HookFunction, HookMask, HookInterval);
     }
+
+    private static unsafe IntPtr HookFunction => (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)&Hook;
+
+    /// <summary>Where the script was when it ran out of memory: a memory error carries no position of its own.</summary>
+    internal string StoppedAt { get; private set; } = "";
+
+    /// <summary>The registry reference of the scripts' length operator, which prices of table functions call.</summary>
+    internal int LengthOperator { get; set; }
 
     public long InstructionLimit { get; }
 
@@ -64,6 +80,23 @@ public sealed class LuaBudget : IDisposable
 
     /// <summary>Set when a script went past the budget in the current call; cleared by the next.</summary>
     public LuaStop Stopped { get; private set; }
+
+    /// <summary>What the current call from the game may still run, in instructions; none outside a call or once stopped.</summary>
+    internal long InstructionsLeft => _inCall && Stopped == LuaStop.None ? _instructionsLeft : 0;
+
+    /// <summary>The budget of a state, or of any thread of it.</summary>
+    internal static LuaBudget Of(IntPtr state)
+    {
+        LuaNative.lua_getallocf(state, out var data);
+        return (LuaBudget)GCHandle.FromIntPtr(data).Target!;
+    }
+
+    /// <summary>
+    /// After a stop, the thread that raised it looks at the budget before each instruction, so a
+    /// protected call of the script that caught the stop hands it on at the next instruction.
+    /// </summary>
+    internal static void CheckEveryInstruction(IntPtr thread) =>
+        LuaNative.lua_sethook(thread, LuaNative.lua_gethook(thread), LuaNative.lua_gethookmask(thread), 1);
 
     /// <summary>Puts the budget in front of a state's allocator and sets its count hook.</summary>
     public static LuaBudget Attach(LuaState state, long instructions, long memoryBytes) => new(state, instructions, memoryBytes);
@@ -75,6 +108,7 @@ public sealed class LuaBudget : IDisposable
         _inCall = true;
         _instructionsLeft = InstructionLimit;
         Stopped = LuaStop.None;
+        StoppedAt = "";
         return new Call(this, outer);
     }
 
@@ -148,9 +182,21 @@ public sealed class LuaBudget : IDisposable
         {
             if (budget.MemoryUsed - old + wanted > budget.MemoryLimit)
             {
-                budget.Stopped = LuaStop.Memory;
+                // Lua answers a refusal with a full collection and asks once more for the same
+                // block: only when that second request is refused too, or when the block alone is
+                // larger than the whole budget, is the script out of memory.
+                var request = (block, oldSize, newSize);
+                if (budget._refused == request || wanted > budget.MemoryLimit)
+                {
+                    budget.Stopped = LuaStop.Memory;
+                    budget.StoppedAt = ScriptPosition(budget._main);
+                }
+
+                budget._refused = request;
                 return IntPtr.Zero;
             }
+
+            budget._refused = default;
 
             // Growth is paid for in instructions, so a loop of library calls that each make a large
             // text runs out of its budget as soon as a loop of plain instructions would. A script
@@ -179,7 +225,35 @@ public sealed class LuaBudget : IDisposable
         return result;
     }
 
-    private static void OnHook(IntPtr statePointer, IntPtr debug)
+    /// <summary>The line of the innermost script function running in the main thread; it only reads the stack, so the allocator may ask.</summary>
+    private static unsafe string ScriptPosition(IntPtr state)
+    {
+        var record = stackalloc byte[256];
+        for (var level = 0; LuaNative.lua_getstack(state, level, record) != 0; level++)
+        {
+            if (LuaNative.lua_getinfo(state, "Sl", record) != 0 && *(int*)(record + 48) > 0)
+            {
+                return Marshal.PtrToStringUTF8((IntPtr)(record + 68)) + ":" + *(int*)(record + 48) + ": ";
+            }
+        }
+
+        return "";
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Hook(IntPtr statePointer, IntPtr debug)
+    {
+        if (*(int*)debug != CallEvent)
+        {
+            OnCount(statePointer);
+        }
+        else if (LuaLibraryPrices.StopsCall(statePointer, debug))
+        {
+            LuaNative.lua_error(statePointer);
+        }
+    }
+
+    private static void OnCount(IntPtr statePointer)
     {
         var state = LuaState.FromIntPtr(statePointer);
         var data = IntPtr.Zero;
@@ -187,7 +261,14 @@ public sealed class LuaBudget : IDisposable
         var budget = (LuaBudget)GCHandle.FromIntPtr(data).Target!;
         if (budget._inCall && budget.Stopped == LuaStop.None)
         {
-            budget._instructionsLeft -= HookInterval;
+            var interval = LuaNative.lua_gethookcount(statePointer);
+            if (interval != HookInterval)
+            {
+                // A thread that handed on an earlier call's stop goes back to the usual interval.
+                LuaNative.lua_sethook(statePointer, HookFunction, HookMask, HookInterval);
+            }
+
+            budget._instructionsLeft -= interval;
             if (budget._instructionsLeft > 0)
             {
                 return;
@@ -208,6 +289,7 @@ public sealed class LuaBudget : IDisposable
             where = frame.ShortSource + ":" + frame.CurrentLine + ": ";
         }
 
+        CheckEveryInstruction(statePointer);
         state.PushString(where + budget.Describe());
         state.Error();
     }

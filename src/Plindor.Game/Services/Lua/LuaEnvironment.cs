@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using KeraLua;
@@ -40,6 +41,7 @@ public sealed class LuaEnvironment : IDisposable
     private readonly int _run;
     private readonly int _dispatch;
     private readonly int _globals;
+    private GCHandle _self;
     private bool _disposed;
 
     public LuaEnvironment(Application app, long instructionBudget = DefaultInstructionBudget, long memoryBudget = DefaultMemoryBudget)
@@ -57,7 +59,7 @@ public sealed class LuaEnvironment : IDisposable
             Register(name, _api, method);
         }
 
-        Register("loadModule", this, typeof(LuaEnvironment).GetMethod(nameof(LoadModule))!);
+        RegisterPrices();
         Register("print", this, typeof(LuaEnvironment).GetMethod(nameof(Print))!);
         Register("stopped", this, typeof(LuaEnvironment).GetMethod(nameof(IsStopped))!);
         Register("charge", this, typeof(LuaEnvironment).GetMethod(nameof(Charge))!);
@@ -130,15 +132,19 @@ public sealed class LuaEnvironment : IDisposable
         }
     }
 
-    /// <summary>Called by the scripts' loader: the text of a module from the first loader that has it.</summary>
-    public string? LoadModule(string name)
+    /// <summary>
+    /// The chunk of a module from the first loader that has it: its bytes as they are, read as
+    /// Lua reads a file (without a UTF-8 byte order mark, and with a first line that starts with
+    /// '#' left empty), so a text in any encoding keeps its bytes.
+    /// </summary>
+    public byte[]? LoadModule(string name)
     {
         foreach (var loader in _loaders)
         {
             var asked = name;
             if (loader(ref asked) is { } bytes)
             {
-                return DecodeText(bytes);
+                return ChunkOf(bytes);
             }
         }
 
@@ -165,6 +171,10 @@ public sealed class LuaEnvironment : IDisposable
         _api.Release();
         _lua.Dispose();
         _budget.Dispose();
+        if (_self.IsAllocated)
+        {
+            _self.Free();
+        }
     }
 
     /// <summary>Makes a host function a field of the host table, as the prelude expects it.</summary>
@@ -206,7 +216,7 @@ public sealed class LuaEnvironment : IDisposable
         }
 
         var ok = status == LuaStatus.OK && _state.ToBoolean(-2);
-        var message = ok ? null : _state.ToString(-1, false) ?? "unknown error";
+        var message = ok ? null : _state.ToString(-1, false) ?? "(error object is a " + _state.TypeName(_state.Type(-1)) + " value)";
         _state.SetTop(top);
         if (ok)
         {
@@ -221,7 +231,7 @@ public sealed class LuaEnvironment : IDisposable
         else
         {
             var reason = _budget.Describe();
-            _log.Error("Lua script stopped in " + Shorten(what) + ": " + (message!.Contains(reason, StringComparison.Ordinal) ? message : reason + " (" + message + ")"));
+            _log.Error("Lua script stopped in " + Shorten(what) + ": " + (message!.Contains(reason, StringComparison.Ordinal) ? message : _budget.StoppedAt + reason + " (" + message + ")"));
         }
 
         return false;
@@ -229,11 +239,87 @@ public sealed class LuaEnvironment : IDisposable
 
     private static string Shorten(string what) => what.Length <= 80 ? what : what[..77] + "...";
 
-    private static string DecodeText(byte[] bytes)
+    private static byte[] ChunkOf(byte[] bytes)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         var span = bytes.AsSpan();
-        return Encoding.UTF8.GetString(span.StartsWith(bom) ? span[3..] : span);
+        if (span.StartsWith(bom))
+        {
+            span = span[3..];
+        }
+
+        if (span.StartsWith("#"u8))
+        {
+            // The line stays, empty, so that the lines after it keep their numbers.
+            var end = span.IndexOf((byte)'\n');
+            span = end < 0 ? default : span[end..];
+        }
+
+        return span.Length == bytes.Length ? bytes : span.ToArray();
+    }
+
+    /// <summary>
+    /// What the host needs beside NLua's functions: the library's functions known to the prices of
+    /// the budget's hook, the length operator those prices call, and two C functions of the host
+    /// table that need no marshalling: the price of work the scripts' side works out itself, and
+    /// the module reader, which hands a module's bytes to Lua unchanged.
+    /// </summary>
+    private unsafe void RegisterPrices()
+    {
+        LuaLibraryPrices.Learn(_state);
+        if (_state.LoadString("return #(...)", "=length") != LuaStatus.OK)
+        {
+            throw new InvalidOperationException("The script host does not compile: " + _state.ToString(-1, false));
+        }
+
+        _budget.LengthOperator = _state.Ref(LuaRegistry.Index);
+
+        var l = _state.Handle;
+        _state.GetGlobal(HostTable);
+        LuaNative.lua_pushcclosure(l, LuaLibraryPrices.ChargeFunction, 0);
+        _state.SetField(-2, "charge");
+
+        _self = GCHandle.Alloc(this);
+        _state.PushLightUserData(GCHandle.ToIntPtr(_self));
+        LuaNative.lua_pushcclosure(l, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&ReadModule, 1);
+        _state.SetField(-2, "loadModule");
+        _state.Pop(1);
+    }
+
+    /// <summary>The scripts' module reader: the bytes of the named module, or nil; with the reason when it is too large to hold.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int ReadModule(IntPtr l)
+    {
+        try
+        {
+            var environment = (LuaEnvironment)GCHandle.FromIntPtr(LuaNative.lua_touserdata(l, LuaNative.UpvalueIndex(1))).Target!;
+            var bytes = environment.LoadModule(Encoding.UTF8.GetString(LuaNative.StringAt(l, 1)));
+            if (bytes is null)
+            {
+                return 0;
+            }
+
+            // A text the memory budget cannot hold is refused here: the allocator's refusal would
+            // be an error raised through this function.
+            var budget = environment._budget;
+            if (bytes.Length + (long)(bytes.Length / 4) > budget.MemoryLimit - budget.MemoryUsed)
+            {
+                LuaNative.lua_pushnil(l);
+                LuaNative.PushText(l, "it is larger than the memory scripts may hold");
+                return 2;
+            }
+
+            LuaNative.PushBytes(l, bytes);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // Nothing may be thrown back into Lua's C code: a loader that failed has no module.
+            LuaNative.lua_settop(l, 1);
+            LuaNative.lua_pushnil(l);
+            LuaNative.PushText(l, "could not be read: " + e.Message);
+            return 2;
+        }
     }
 
     /// <summary>

@@ -1,13 +1,17 @@
 -- The host's side of a script environment. It runs once, in the full Lua state, with the host's
--- functions as its argument, before the state is stripped; what the scripts may use is copied
--- into their own global table, and everything else stays out of their reach in these locals.
+-- functions as its argument, before the state is stripped; what the scripts may use is put in
+-- their own global table, and everything else stays out of their reach in these locals.
 local host = ...
 
-local error, load, pcall, xpcall, select, tostring, type = error, load, pcall, xpcall, select, tostring, type
-local setmetatable, next, pairs, ipairs = setmetatable, next, pairs, ipairs
+local error, load, pcall, select, tostring, type = error, load, pcall, select, tostring, type
+local setmetatable, pairs, ipairs = setmetatable, pairs, ipairs
 local pack, unpack, concat = table.pack, table.unpack, table.concat
+local gsub, sub = string.gsub, string.sub
 local tointeger = math.tointeger
-local resume = coroutine.resume
+
+-- The price of work this side works out itself: a C function of the host that never raises.
+local charge = host.charge
+host.charge = nil
 
 local env = {}
 
@@ -36,178 +40,20 @@ for name in pairs(host) do
     host[name] = guard(host[name])
 end
 
--- A budget stop passes through every protected call of the scripts: they cannot swallow it.
-local function passStop(ok, ...)
-    if not ok and host.stopped() then
-        error((...), 0)
-    end
-    return ok, ...
-end
-
--- Library functions that loop in C are out of the count hook's sight: each call declares the work
--- it may do before it starts, and a call that would go past the budget stops the script instead.
-local rawlen, tonumber, max, log = rawlen, tonumber, math.max, math.log
-
-local function charge(name, cost)
-    local stop = host.charge(cost)
-    if stop ~= nil then
-        error(name .. ": " .. stop, 3)
-    end
-end
-
-local function lengthOf(value)
-    local kind = type(value)
-    if kind == "string" or kind == "number" then
-        return #tostring(value)
-    elseif kind == "table" then
-        return rawlen(value)
-    end
-    return 0
-end
-
--- From the '[' at i of a pattern: the index just past its closing ']'.
-local function skipSet(pattern, i)
-    i = i + 1
-    if pattern:sub(i, i) == "^" then
-        i = i + 1
-    end
-    -- A ']' first in the set is a member, not its end.
-    if pattern:sub(i, i) == "]" then
-        i = i + 1
-    end
-    while i <= #pattern do
-        local c = pattern:sub(i, i)
-        if c == "]" then
-            return i + 1
-        end
-        i = i + (c == "%" and 2 or 1)
-    end
-    return i
-end
-
--- The items of a pattern that may match runs of any length: *, +, - and ? after a class, and %b.
-local function repeats(pattern, anchors)
-    local count, i = 0, 1
-    while i <= #pattern do
-        local c, quantifiable = pattern:sub(i, i), true
-        if c == "%" then
-            local kind = pattern:sub(i + 1, i + 1)
-            if kind == "b" then
-                count, i, quantifiable = count + 1, i + 4, false
-            elseif kind == "f" then
-                i, quantifiable = skipSet(pattern, i + 2), false
-            else
-                i = i + 2
-            end
-        elseif c == "[" then
-            i = skipSet(pattern, i)
-        else
-            quantifiable = not (c == "(" or c == ")" or (anchors and c == "^" and i == 1))
-            i = i + 1
-        end
-        local q = pattern:sub(i, i)
-        if quantifiable and (q == "*" or q == "+" or q == "-" or q == "?") then
-            count, i = count + 1, i + 1
-        end
-    end
-    return count
-end
-
--- The worst case of a pattern search: every start in the text (one, when a leading '^' anchors it),
--- and for each, every way its open repeats can split the rest of the text.
-local function searchCost(text, pattern, plain, anchors)
-    local kind = type(pattern)
-    if kind ~= "string" and kind ~= "number" then
-        -- The library refuses it before it searches.
-        return 0
-    end
-    pattern = tostring(pattern)
-    local n = lengthOf(text) + 1
-    local k = plain and 0 or repeats(pattern, anchors)
-    local starts = (anchors and not plain and pattern:sub(1, 1) == "^") and 1 or n
-    return starts * max(n ^ k, #pattern + 1)
-end
-
-local find, gsub = string.find, string.gsub
-
--- A library error keeps pointing at the script's line and naming the function, as it does when the
--- script calls the library itself; errors of the script's own callbacks pass as they are.
-local function relay(name, ok, ...)
-    if ok then
-        return ...
-    end
-    local message = ...
-    if type(message) == "string" and not host.stopped() and not find(message, "^[^:\n]*:%d+: ") then
-        error((gsub(message, "^(bad argument #%d+ to )'%?'", "%1'" .. name .. "'")), 2)
-    end
-    error(message, 0)
-end
-
--- A library function that declares the work its arguments may take before it starts.
-local function paid(library, name, cost)
-    local f, qualified = _G[library][name], library .. "." .. name
-    return function(...)
-        charge(qualified, cost(...))
-        return relay(name, pcall(f, ...))
-    end
-end
-
-local function anchoredSearch(s, pattern)
-    return searchCost(s, pattern, false, true)
-end
-
-string.find = paid("string", "find", function(s, pattern, _, plain)
-    return searchCost(s, pattern, plain, true)
-end)
-string.match = paid("string", "match", anchoredSearch)
-string.gsub = paid("string", "gsub", anchoredSearch)
--- gmatch reads a leading '^' as a plain character and tries every start.
-string.gmatch = paid("string", "gmatch", function(s, pattern)
-    return searchCost(s, pattern, false, false)
-end)
--- Repeating an empty text makes nothing, yet C counts the whole way to n.
-string.rep = paid("string", "rep", function(s, n, sep)
-    return s == "" and (sep == nil or sep == "") and (tonumber(n) or 0) or 0
-end)
-table.move = paid("table", "move", function(_, f, e)
-    local first, last = tonumber(f), tonumber(e)
-    return first ~= nil and last ~= nil and last >= first and last - first + 1 or 0
-end)
-table.sort = paid("table", "sort", function(t)
-    local n = lengthOf(t) + 1
-    return n * log(n, 2)
-end)
-string.pack = paid("string", "pack", lengthOf)
-string.packsize = paid("string", "packsize", lengthOf)
-string.unpack = paid("string", "unpack", lengthOf)
-table.insert = paid("table", "insert", lengthOf)
-table.remove = paid("table", "remove", lengthOf)
-utf8.len = paid("utf8", "len", lengthOf)
-utf8.offset = paid("utf8", "offset", lengthOf)
-
-for _, name in ipairs { "assert", "error", "ipairs", "next", "pairs", "select", "setmetatable", "tonumber", "tostring", "type" } do
+-- The library functions are the library's own: those that loop in C are priced by the budget's
+-- hook as they are called, so their results, errors and positions are Lua's.
+for _, name in ipairs { "assert", "error", "ipairs", "next", "pairs", "pcall", "select", "setmetatable", "tonumber", "tostring", "type", "xpcall" } do
     env[name] = _G[name]
 end
 env._VERSION = _VERSION
 env._G = env
-env.string = copy(string, "dump")
-env.table = copy(table)
-env.math = copy(math)
-env.utf8 = copy(utf8)
-env.coroutine = copy(coroutine)
+-- The library's own tables: the string table is also where strings find their methods.
+env.string = string
+env.table = table
+env.math = math
+env.utf8 = utf8
+env.coroutine = coroutine
 env.os = { time = os.time, clock = os.clock }
-
-env.pcall = function(f, ...)
-    return passStop(pcall(f, ...))
-end
-
-env.xpcall = function(f, handler, ...)
-    return passStop(xpcall(f, handler, ...))
-end
-
-env.coroutine.resume = function(co, ...)
-    return passStop(resume(co, ...))
-end
 
 env.print = function(...)
     local parts = pack(...)
@@ -217,12 +63,37 @@ env.print = function(...)
     host.print(concat(parts, "\t", 1, parts.n))
 end
 
--- Text only, in the scripts' environment unless the script gives one of its own.
-env.load = function(chunk, name, _, chunkEnv)
-    if type(chunk) ~= "string" then
-        return nil, "load takes the text of a chunk"
+-- Text only: a binary chunk is refused as the library refuses it under a mode without "b". Without
+-- an environment of its own, a chunk runs in the scripts' globals; an explicit nil stays nil.
+env.load = function(...)
+    local chunk, name, mode, chunkEnv = ...
+    if select("#", ...) < 4 then
+        chunkEnv = env
     end
-    return load(chunk, name, "t", chunkEnv or env)
+    local kind = type(chunk)
+    if kind == "string" then
+        -- Compiling runs in C too: priced by the length of the text.
+        local problem = charge(#chunk, "load")
+        if problem ~= nil then
+            error(problem, 0)
+        end
+    elseif kind == "function" then
+        local reader = chunk
+        chunk = function()
+            local piece = reader()
+            if type(piece) == "string" then
+                local problem = charge(#piece, "load")
+                if problem ~= nil then
+                    error(problem, 0)
+                end
+            end
+            return piece
+        end
+    end
+    if (mode == nil or type(mode) == "string") and (kind ~= "string" or sub(chunk, 1, 1) == "\27") then
+        mode = gsub(mode or "bt", "b", "")
+    end
+    return load(chunk, name, mode, chunkEnv)
 end
 
 local loaded = {}
@@ -235,9 +106,9 @@ env.require = function(name)
     if cached ~= nil then
         return cached
     end
-    local text = host.loadModule(name)
+    local text, problem = host.loadModule(name)
     if text == nil then
-        error("module '" .. name .. "' is neither in the scripts folder nor in the script bundle", 2)
+        error("module '" .. name .. "' " .. (problem or "is neither in the scripts folder nor in the script bundle"), 2)
     end
     local chunk, message = load(text, "@" .. name .. ".lua", "t", env)
     if chunk == nil then
@@ -348,14 +219,15 @@ env.game = {
     end,
 }
 
--- The host's entry points: run a chunk of text in the scripts' environment, call a listener.
+-- The host's entry points: run a chunk of text in the scripts' environment, call a listener. Both
+-- hand over to pcall by a tail call, so no instruction of the host runs after the script's own,
+-- where a stopped script would be stopped again.
 local function run(text, name)
     local chunk, message = load(text, name, "t", env)
     if chunk == nil then
         return false, message
     end
-    local ok, failure = pcall(chunk)
-    return ok, failure and tostring(failure)
+    return pcall(chunk)
 end
 
 local function dispatch(id, level)
@@ -363,8 +235,7 @@ local function dispatch(id, level)
     if listener == nil then
         return true
     end
-    local ok, failure = pcall(listener, level)
-    return ok, failure and tostring(failure)
+    return pcall(listener, level)
 end
 
 -- Nothing of the full state stays where a script could reach it: no CLR import, io, os, debug,
