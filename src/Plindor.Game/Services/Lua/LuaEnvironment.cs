@@ -38,8 +38,8 @@ public sealed class LuaEnvironment : IDisposable
     private readonly LuaHostApi _api;
     private readonly Log _log;
     private readonly List<LuaModuleLoader> _loaders = [];
-    private readonly int _run;
-    private readonly int _dispatch;
+    private readonly int _compile;
+    private readonly int _listener;
     private readonly int _globals;
     private GCHandle _self;
     private bool _disposed;
@@ -61,8 +61,6 @@ public sealed class LuaEnvironment : IDisposable
 
         RegisterPrices();
         Register("print", this, typeof(LuaEnvironment).GetMethod(nameof(Print))!);
-        Register("stopped", this, typeof(LuaEnvironment).GetMethod(nameof(IsStopped))!);
-        Register("charge", this, typeof(LuaEnvironment).GetMethod(nameof(Charge))!);
 
         if (LoadPrelude() != LuaStatus.OK)
         {
@@ -82,8 +80,8 @@ public sealed class LuaEnvironment : IDisposable
         }
 
         _globals = _state.Ref(LuaRegistry.Index);
-        _dispatch = _state.Ref(LuaRegistry.Index);
-        _run = _state.Ref(LuaRegistry.Index);
+        _listener = _state.Ref(LuaRegistry.Index);
+        _compile = _state.Ref(LuaRegistry.Index);
     }
 
     /// <summary>The scripts' global table.</summary>
@@ -112,10 +110,24 @@ public sealed class LuaEnvironment : IDisposable
         }
 
         var top = _state.GetTop();
-        _state.RawGetInteger(LuaRegistry.Index, _run);
+        _state.RawGetInteger(LuaRegistry.Index, _compile);
         _state.PushString(text);
         _state.PushString(chunkName);
-        return Finish(top, 2, text);
+        LuaStatus compiled;
+        using (_budget.Begin())
+        {
+            compiled = _state.PCall(2, 2, 0);
+        }
+
+        if (compiled != LuaStatus.OK || _state.IsNil(-2))
+        {
+            _log.Error("Lua script error in " + Shorten(text) + ": " + _state.ToString(-1, false));
+            _state.SetTop(top);
+            return false;
+        }
+
+        _state.Pop(1);
+        return Finish(top, 0, text);
     }
 
     /// <summary>The runtime's periodic housekeeping: one step of its garbage collector.</summary>
@@ -153,12 +165,6 @@ public sealed class LuaEnvironment : IDisposable
 
     /// <summary>Called by the scripts' <c>print</c>.</summary>
     public void Print(string text) => _log.Info("[Lua] " + text);
-
-    /// <summary>Called by the scripts' protected calls: a stopped script may not carry on.</summary>
-    public bool IsStopped() => _budget.Stopped != LuaStop.None;
-
-    /// <summary>Called before a library function loops in C: none when the call may go on, else why it is stopped.</summary>
-    public string? Charge(double instructions) => _budget.Charge(instructions) ? null : _budget.Describe();
 
     public void Dispose()
     {
@@ -200,22 +206,34 @@ public sealed class LuaEnvironment : IDisposable
         }
 
         var top = _state.GetTop();
-        _state.RawGetInteger(LuaRegistry.Index, _dispatch);
+        _state.RawGetInteger(LuaRegistry.Index, _listener);
         _state.PushInteger(id);
+        LuaStatus found;
+        using (_budget.Begin())
+        {
+            found = _state.PCall(1, 1, 0);
+        }
+
+        if (found != LuaStatus.OK || _state.IsNil(-1))
+        {
+            _state.SetTop(top);
+            return true;
+        }
+
         _state.PushInteger(level);
-        return Finish(top, 2, "a level-change listener (level " + level + ")");
+        return Finish(top, 1, "a level-change listener (level " + level + ")");
     }
 
-    /// <summary>Calls the entry point under the stack top with its arguments and logs what went wrong.</summary>
+    /// <summary>Calls the script function under its arguments on the stack top, as a call from the game, and logs what went wrong.</summary>
     private bool Finish(int top, int arguments, string what)
     {
         LuaStatus status;
         using (_budget.Begin())
         {
-            status = _state.PCall(arguments, 2, 0);
+            status = _state.PCall(arguments, 0, 0);
         }
 
-        var ok = status == LuaStatus.OK && _state.ToBoolean(-2);
+        var ok = status == LuaStatus.OK;
         var message = ok ? null : _state.ToString(-1, false) ?? "(error object is a " + _state.TypeName(_state.Type(-1)) + " value)";
         _state.SetTop(top);
         if (ok)

@@ -7,6 +7,7 @@ local error, load, pcall, select, tostring, type = error, load, pcall, select, t
 local setmetatable, pairs, ipairs = setmetatable, pairs, ipairs
 local pack, unpack, concat = table.pack, table.unpack, table.concat
 local gsub, sub = string.gsub, string.sub
+local getmetatable, rawget = getmetatable, rawget
 local tointeger = math.tointeger
 
 -- The price of work this side works out itself: a C function of the host that never raises.
@@ -65,9 +66,36 @@ end
 
 -- Text only: a binary chunk is refused as the library refuses it under a mode without "b". Without
 -- an environment of its own, a chunk runs in the scripts' globals; an explicit nil stays nil.
+local function typeName(count, index, value)
+    if index > count then
+        return "no value"
+    end
+    local meta = getmetatable(value)
+    local named = type(meta) == "table" and rawget(meta, "__name")
+    return type(named) == "string" and named or type(value)
+end
+
+-- The library raises these before it loads anything; here they are raised as it words them, at
+-- the line that called load, since the library itself would be called from this wrapper's line.
+local function checkLoad(count, chunk, name, mode)
+    for index = 3, 2, -1 do
+        local value = select(index, chunk, name, mode)
+        local kind = type(value)
+        if kind ~= "nil" and kind ~= "string" and kind ~= "number" then
+            error("bad argument #" .. index .. " to 'load' (string expected, got " .. typeName(count, index, value) .. ")", 3)
+        end
+    end
+    local kind = type(chunk)
+    if kind ~= "string" and kind ~= "number" and kind ~= "function" then
+        error("bad argument #1 to 'load' (function expected, got " .. typeName(count, 1, chunk) .. ")", 3)
+    end
+end
+
 env.load = function(...)
+    local count = select("#", ...)
     local chunk, name, mode, chunkEnv = ...
-    if select("#", ...) < 4 then
+    checkLoad(count, chunk, name, mode)
+    if count < 4 then
         chunkEnv = env
     end
     local kind = type(chunk)
@@ -81,11 +109,15 @@ env.load = function(...)
         local reader = chunk
         chunk = function()
             local piece = reader()
-            if type(piece) == "string" then
+            local pieceKind = type(piece)
+            if pieceKind == "string" then
                 local problem = charge(#piece, "load")
                 if problem ~= nil then
                     error(problem, 0)
                 end
+            elseif pieceKind ~= "nil" and pieceKind ~= "number" then
+                -- Above this reader: the library's loader, load, this wrapper, the script.
+                error("reader function must return a string", 4)
             end
             return piece
         end
@@ -219,23 +251,15 @@ env.game = {
     end,
 }
 
--- The host's entry points: run a chunk of text in the scripts' environment, call a listener. Both
--- hand over to pcall by a tail call, so no instruction of the host runs after the script's own,
--- where a stopped script would be stopped again.
-local function run(text, name)
-    local chunk, message = load(text, name, "t", env)
-    if chunk == nil then
-        return false, message
-    end
-    return pcall(chunk)
+-- The host's entry points: compile a chunk of text in the scripts' environment, find a listener.
+-- The host calls what they give itself, as a plain Lua state calls a chunk: nothing of the host
+-- runs after the script's last instruction, where a stopped script would be stopped again.
+local function compile(text, name)
+    return load(text, name, "t", env)
 end
 
-local function dispatch(id, level)
-    local listener = listeners[tointeger(id)]
-    if listener == nil then
-        return true
-    end
-    return pcall(listener, level)
+local function listener(id)
+    return listeners[tointeger(id)]
 end
 
 -- Nothing of the full state stays where a script could reach it: no CLR import, io, os, debug,
@@ -246,4 +270,4 @@ for name in pairs(globals) do
     globals[name] = nil
 end
 
-return run, dispatch, env
+return compile, listener, env
