@@ -69,6 +69,9 @@ public sealed class LuaBudget : IDisposable
     /// <summary>Where the script was when it ran out of memory: a memory error carries no position of its own.</summary>
     internal string StoppedAt { get; private set; } = "";
 
+    /// <summary>The error that stopped the script, raised again wherever the script goes on after catching it.</summary>
+    internal string StopMessage { get; set; } = "";
+
     /// <summary>The registry reference of the scripts' length operator, which prices of table functions call.</summary>
     internal int LengthOperator { get; set; }
 
@@ -109,6 +112,7 @@ public sealed class LuaBudget : IDisposable
         _instructionsLeft = InstructionLimit;
         Stopped = LuaStop.None;
         StoppedAt = "";
+        StopMessage = "";
         return new Call(this, outer);
     }
 
@@ -289,8 +293,13 @@ public sealed class LuaBudget : IDisposable
             where = frame.ShortSource + ":" + frame.CurrentLine + ": ";
         }
 
+        if (budget.StopMessage.Length == 0)
+        {
+            budget.StopMessage = where + budget.Describe();
+        }
+
         CheckEveryInstruction(statePointer);
-        state.PushString(where + budget.Describe());
+        state.PushString(budget.StopMessage);
         state.Error();
     }
 }

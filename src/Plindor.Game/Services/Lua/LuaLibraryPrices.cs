@@ -143,7 +143,8 @@ internal static unsafe class LuaLibraryPrices
         }
 
         LuaBudget.CheckEveryInstruction(l);
-        PushText(l, Where(l, 1) + price.Name + ": " + budget.Describe());
+        budget.StopMessage = Where(l, 1) + price.Name + ": " + budget.Describe();
+        PushText(l, budget.StopMessage);
         return true;
     }
 
@@ -536,7 +537,8 @@ internal static unsafe class LuaLibraryPrices
         }
 
         LuaBudget.CheckEveryInstruction(l);
-        PushText(l, Where(l, 2) + Encoding.UTF8.GetString(StringAt(l, 2)) + ": " + budget.Describe());
+        budget.StopMessage = Where(l, 2) + Encoding.UTF8.GetString(StringAt(l, 2)) + ": " + budget.Describe();
+        PushText(l, budget.StopMessage);
         return 1;
     }
 
