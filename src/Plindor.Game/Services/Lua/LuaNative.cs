@@ -4,10 +4,10 @@ using System.Runtime.InteropServices;
 namespace Plindor.Game.Services.Lua;
 
 /// <summary>
-/// The few calls of the Lua runtime that the host's own C functions make, declared directly so
-/// that a library function of the scripts pays a handful of nanoseconds for its bookkeeping. The
-/// calls marked <see cref="SuppressGCTransitionAttribute"/> neither allocate nor call back, so
-/// they may skip the runtime's transition; every other one may reach the allocator or a script.
+/// The few calls of the Lua runtime that the budget's hook and the host's own C functions make,
+/// declared directly so that pricing a library call costs a handful of nanoseconds. The calls
+/// marked <see cref="SuppressGCTransitionAttribute"/> neither allocate nor call back, so they may
+/// skip the runtime's transition; every other one may reach the allocator or a script.
 /// </summary>
 internal static unsafe partial class LuaNative
 {
@@ -47,16 +47,10 @@ internal static unsafe partial class LuaNative
     public static partial ulong lua_rawlen(IntPtr l, int index);
 
     [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial void lua_pushinteger(IntPtr l, long n);
-
-    [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial void lua_pushnil(IntPtr l);
 
     [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial void lua_pushvalue(IntPtr l, int index);
-
-    [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial void lua_rotate(IntPtr l, int index, int n);
 
     [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial int lua_getmetatable(IntPtr l, int index);
@@ -69,9 +63,6 @@ internal static unsafe partial class LuaNative
 
     [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial IntPtr lua_getupvalue(IntPtr l, int function, int n);
-
-    [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial IntPtr lua_tothread(IntPtr l, int index);
 
     [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial IntPtr lua_tocfunction(IntPtr l, int index);
@@ -90,9 +81,6 @@ internal static unsafe partial class LuaNative
 
     [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial int lua_gethookmask(IntPtr l);
-
-    [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial int lua_isnumber(IntPtr l, int index);
 
     [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial int lua_isinteger(IntPtr l, int index);
@@ -118,49 +106,14 @@ internal static unsafe partial class LuaNative
     public static partial byte* lua_tostringbytes(IntPtr l, int index, out nuint length);
 
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial byte* lua_tolstring(IntPtr l, int index, out nuint length);
-
-    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial byte* luaL_tolstring(IntPtr l, int index, out nuint length);
-
-    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial IntPtr lua_pushlstring(IntPtr l, byte* s, nuint length);
 
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial void lua_pushcclosure(IntPtr l, IntPtr function, int upvalues);
 
-    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial void lua_rawset(IntPtr l, int index);
-
-    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial int lua_setmetatable(IntPtr l, int index);
-
-    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial void lua_callk(IntPtr l, int arguments, int results, IntPtr context, IntPtr continuation);
-
-    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial long luaL_len(IntPtr l, int index);
-
-    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial int lua_geti(IntPtr l, int index, long n);
-
-    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial void lua_seti(IntPtr l, int index, long n);
-
-    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial void luaL_where(IntPtr l, int level);
-
-    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial void lua_concat(IntPtr l, int n);
-
     /// <summary>Raises the value on top as an error: it does not return, so a caller has no cleanup after it.</summary>
     [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial int lua_error(IntPtr l);
-
-    [LibraryImport(Library), UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial int luaL_argerror(IntPtr l, int argument, [MarshalAs(UnmanagedType.LPUTF8Str)] string message);
-
-    public static void Call(IntPtr l, int arguments, int results) => lua_callk(l, arguments, results, IntPtr.Zero, IntPtr.Zero);
 
     public static void PushBytes(IntPtr l, ReadOnlySpan<byte> bytes)
     {
@@ -182,27 +135,5 @@ internal static unsafe partial class LuaNative
 
         var start = lua_tostringbytes(l, index, out var length);
         return new ReadOnlySpan<byte>(start, (int)Math.Min(length, int.MaxValue));
-    }
-
-    /// <summary>An integer argument as the library reads it: absent or nil gives the default; false when it is no integer.</summary>
-    public static bool OptInteger(IntPtr l, int index, long otherwise, out long value)
-    {
-        if (lua_type(l, index) <= TypeNil)
-        {
-            value = otherwise;
-            return true;
-        }
-
-        value = lua_tointegerx(l, index, out var isNumber);
-        return isNumber != 0;
-    }
-
-    /// <summary>Raises an error with the position of the script's line in front, as the library's own errors read.</summary>
-    public static int RaiseAtCaller(IntPtr l, string message)
-    {
-        luaL_where(l, 1);
-        PushText(l, message);
-        lua_concat(l, 2);
-        return lua_error(l);
     }
 }
