@@ -63,6 +63,7 @@ internal sealed class GameStartup
             Log = basics.Log,
             Audio = basics.Audio,
             Resources = GameScenes.CreateResources(),
+            Clipboard = new RaylibClipboard(),
         });
         if (options.LevelFile is { } file)
         {

@@ -10,8 +10,11 @@ internal static class Program
     /// Opens the game window, or runs the level tool that the first argument names; the command
     /// line is read whole before either starts.
     /// </summary>
-    public static int Main(string[] args) =>
-        GameCommandLine.Run(args, new DeferredWriter(static () => Console.Out), new DeferredWriter(static () => Console.Error), RunWindow);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.Attach();
+        return GameCommandLine.Run(args, new DeferredWriter(static () => Console.Out), new DeferredWriter(static () => Console.Error), RunWindow);
+    }
 
     private static int RunWindow(LaunchOptions options)
     {

@@ -87,9 +87,9 @@ public sealed class AssetTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing", "file not found")]
-    [InlineData("folder", "file not found")]
-    [InlineData("huge", "file too large")]
+    [InlineData("missing", "the file is missing")]
+    [InlineData("folder", "the file is a folder")]
+    [InlineData("huge", "more than the 67108864 it may have")]
     [InlineData("", "")]
     public void A_file_request_that_fails_gives_the_reason_and_no_bytes(string kind, string reason)
     {

@@ -79,6 +79,26 @@ public sealed class PaceTests
     }
 
     [Fact]
+    public void The_frame_number_counts_paused_frames_too_and_the_opening_steps_belong_to_their_frame()
+    {
+        var (host, _, _, _) = Open();
+        using (host)
+        {
+            var frame = host.App.Frame;
+            var ticks = host.App.Time.FrameCount;
+            host.App.Pace.Paused = true;
+            host.Step(3);
+            Assert.Equal((frame + 3, ticks), (host.App.Frame, host.App.Time.FrameCount));
+
+            host.App.Pace.Paused = false;
+            host.App.BeginTick();
+            Assert.Equal(frame + 4, host.App.Frame);
+            host.Step();
+            Assert.Equal((frame + 4, ticks + 1), (host.App.Frame, host.App.Time.FrameCount));
+        }
+    }
+
+    [Fact]
     public void A_speed_below_one_is_one() =>
         Assert.Equal(1, new Pace { Speed = 0 }.Speed);
 

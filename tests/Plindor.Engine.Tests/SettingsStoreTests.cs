@@ -50,6 +50,9 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"FinishLevel\": \"four\"}")]
     [InlineData("{\"FinishLevel\": 4.5}")]
     [InlineData("{\"FinishLevel\": 1e20}")]
+    [InlineData("{\"\\ud800\": 1}")]
+    [InlineData("{\"FinishLevel\": 4, \"a\\udc00b\": 1}")]
+    [InlineData("{\"\\ud800\\ud800\": 1}")]
     public void A_damaged_file_is_reported_kept_aside_and_replaced_by_defaults(string damaged)
     {
         File.WriteAllText(SettingsPath, damaged);

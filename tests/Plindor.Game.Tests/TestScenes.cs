@@ -103,6 +103,17 @@ internal static class TestScenes
         }
     }
 
+    /// <summary>Copies the whole shipped content folder into a content folder of a test, to be changed there.</summary>
+    public static void CopyContent(string contentDir)
+    {
+        foreach (var file in Directory.GetFiles(ContentPath, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(contentDir, Path.GetRelativePath(ContentPath, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     private static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

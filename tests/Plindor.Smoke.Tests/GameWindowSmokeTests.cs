@@ -27,7 +27,7 @@ public sealed class GameWindowSmokeTests : IDisposable
     }
 
     /// <summary>The player left the window at 1100x660, or full screen on the 1280x800 display: the next start opens so and keeps it.</summary>
-    [Theory]
+    [VirtualDisplayTheory]
     [InlineData(false, 1100, 660)]
     [InlineData(true, 1280, 800)]
     public void The_next_start_opens_the_window_as_it_was_left(bool fullScreen, int width, int height)
@@ -48,7 +48,7 @@ public sealed class GameWindowSmokeTests : IDisposable
         Assert.Contains("\"WindowHeight\":660", kept, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [VirtualDisplayFact]
     public void On_a_display_without_OpenGL_the_game_says_why_in_one_line_and_exits_1()
     {
         using var display = VirtualDisplay.Start(withOpenGl: false);

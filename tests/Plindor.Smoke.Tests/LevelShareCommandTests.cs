@@ -96,7 +96,7 @@ public sealed class LevelShareCommandTests : IDisposable
     public static TheoryData<string, string[], string> BadInputs => new()
     {
         { "a damaged code", ["level", "import", "PL1-BcEBCgAwDAIxe4hIKfv_c5fME2aTC9ih1A3ykkMsvYmjwcoHPyqMpA"], "The code is " },
-        { "another version", ["level", "import", "PL9-BcEBCgAwDAIxe4hIKfv_c5fME2aTC9ih1A3ykkMsvYmjwcoHPyqMpQ"], "The code is of version 9, and this game reads codes of version 1 only." },
+        { "a newer version", ["level", "import", "PL9-BcEBCgAwDAIxe4hIKfv_c5fME2aTC9ih1A3ykkMsvYmjwcoHPyqMpQ"], "The code comes from a newer version of the game (code version 9); this one reads version 1 only: update it to open the code." },
         { "no code at all", ["level", "import", "hello"], "This is no Plindor level code: a code begins with PL1-." },
         { "an empty code", ["level", "import", ""], "The code is empty." },
         { "a missing file", ["level", "export", "/no/such/corner.json"], "corner.json: the file is missing (/no/such/corner.json)." },

@@ -26,6 +26,8 @@ public sealed class ApplicationOptions
     public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
 
     public ResourceLibrary Resources { get; init; } = new();
+
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 }
 
 /// <summary>
@@ -64,6 +66,7 @@ public sealed class Application
         Log = options.Log;
         Audio = options.Audio;
         Resources = options.Resources;
+        Clipboard = options.Clipboard;
         Routines = new RoutineScheduler(Time);
         MainThread = new MainThreadQueue(Time);
         Ui = new UiSystem(this);
@@ -120,9 +123,18 @@ public sealed class Application
 
     public ResourceLibrary Resources { get; }
 
+    /// <summary>The system's clipboard in a window; one of the application's own without.</summary>
+    public IClipboard Clipboard { get; }
+
     public AssetBundles Bundles { get; }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// The number of the frame being run, from 1, counting paused frames too (game time does not:
+    /// see <see cref="Time"/>); 0 before the first.
+    /// </summary>
+    public long Frame { get; private set; }
 
     /// <summary>
     /// Raised once when the application ends, whoever ends it: the game's own quit or the player
@@ -231,6 +243,7 @@ public sealed class Application
         }
 
         t_current = this;
+        Frame++;
         ApplyPendingScene();
         RunFirstFrames();
         _tickBegun = true;
@@ -294,6 +307,7 @@ public sealed class Application
         }
         else
         {
+            Frame++;
             ApplyPendingScene();
             RunFirstFrames();
         }

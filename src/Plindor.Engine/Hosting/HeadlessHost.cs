@@ -46,6 +46,7 @@ public sealed class HeadlessHost : IDisposable
             DataPath = dataDir,
             Log = log,
             Resources = resources ?? new ResourceLibrary(),
+            Clipboard = Clipboard,
         });
     }
 
@@ -54,6 +55,9 @@ public sealed class HeadlessHost : IDisposable
         new(scenes, streamingAssetsPath, null, resources, inMemory: true);
 
     public Application App { get; }
+
+    /// <summary>The application's clipboard, which a test sets before a paste and reads after a copy.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
 
     /// <summary>The folder of the player's data; a host whose settings live in memory has none to give.</summary>
     public string DataDir => _dataDir ?? throw new InvalidOperationException("This host keeps its settings in memory.");

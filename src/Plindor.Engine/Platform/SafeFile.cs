@@ -3,7 +3,8 @@ namespace Plindor.Engine.Platform;
 /// <summary>
 /// Writes a whole file so that a crash or a kill during the write never loses what was stored
 /// before: the bytes go to a new file beside it, are flushed to disk, and the new file is renamed
-/// over the old one. A write that fails leaves no new file behind.
+/// over the old one. A write that fails leaves no new file behind. No write follows a link: the new
+/// file is always created afresh, so a link planted under its name leads nowhere.
 /// </summary>
 public static class SafeFile
 {
@@ -22,7 +23,7 @@ public static class SafeFile
         var temp = path + ".new";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateFresh(temp))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -34,6 +35,46 @@ public static class SafeFile
         {
             Discard(temp);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Creates <paramref name="path"/> as a new, empty file open for writing. What stands there (an
+    /// earlier file, a link, a named pipe) is removed first and never opened, and the file is created
+    /// only if nothing has taken the name meanwhile, so the bytes written never reach another file.
+    /// A folder in its place is refused.
+    /// </summary>
+    public static FileStream CreateFresh(string path)
+    {
+        File.Delete(path);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+    }
+
+    /// <summary>
+    /// Moves a player's file that cannot be read (or whatever stands in its place: a folder, a link,
+    /// a named pipe) aside to "name.damaged-time", so nothing in it is lost and the next start
+    /// begins clean. Gives the new name, or why it could not be moved.
+    /// </summary>
+    public static (string? Aside, string? Problem) SetAside(string path)
+    {
+        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        try
+        {
+            // Both renames move the entry itself: a link is moved, never what it leads to.
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside, overwrite: true);
+            }
+
+            return (aside, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, Core.ErrorText.Short(e.Message));
         }
     }
 

@@ -14,6 +14,9 @@ namespace Plindor.Engine.Platform;
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>A settings file above this size is damaged: every level's best and kept board fits in a small part of it.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
@@ -123,20 +126,25 @@ public sealed class SettingsStore
     {
         if (Directory.Exists(path))
         {
-            SetAside(path, "it is a folder, not a file", folder: true);
+            SetAside(path, "it is a folder, not a file");
             return;
         }
 
-        if (!File.Exists(path))
+        var read = FileRequest.ReadText(path, MaxBytes, linksWithin: Path.GetDirectoryName(Path.GetFullPath(path)));
+        if (read.Missing)
         {
+            return;
+        }
+
+        if (!read.Succeeded)
+        {
+            SetAside(path, read.Error!);
             return;
         }
 
         try
         {
-            // A byte-order mark is skipped, as the reader of a stream does.
-            using var stream = File.OpenRead(path);
-            using var document = JsonDocument.Parse(stream);
+            using var document = JsonDocument.Parse(read.Text!);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException($"the file holds {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of settings");
@@ -162,33 +170,23 @@ public sealed class SettingsStore
                 _values[key] = value;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            SetAside(path, ErrorText.Short(e.Message), folder: false);
+            SetAside(path, ErrorText.Short(e.Message));
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader takes "\ud800" as JSON, but a name that is half a character is no text.
+            SetAside(path, "a name holds an escape that is no character");
         }
     }
 
-    private void SetAside(string path, string reason, bool folder)
+    private void SetAside(string path, string reason)
     {
-        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        try
-        {
-            if (folder)
-            {
-                Directory.Move(path, aside);
-            }
-            else
-            {
-                File.Move(path, aside, overwrite: true);
-            }
-
-            _log.Warning($"The settings file '{path}' is damaged ({reason}); it was kept as '{aside}' and defaults are used.");
-        }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"The settings file '{path}' is damaged ({reason}) and could not be set aside ({moveError.Message}); defaults are used.");
-        }
-
+        var (aside, problem) = SafeFile.SetAside(path);
+        _log.Warning(aside is not null
+            ? $"The settings file '{path}' is damaged ({reason}); it was kept as '{aside}' and defaults are used."
+            : $"The settings file '{path}' is damaged ({reason}) and could not be set aside ({problem}); defaults are used.");
         _values.Clear();
     }
 }

@@ -8,8 +8,10 @@ namespace Plindor.Game.Core;
 /// The lines the player has laid in each level, kept in the settings beside the progress, so a
 /// save is as safe as theirs (a new file flushed and renamed over the old). A level's board is its
 /// number of lines under "Board" + the level's key (a campaign level's number) and one whole
-/// number per line under "Board" + key + "_" + index, holding the tile and the direction code. A stored board that is damaged is
-/// dropped with a warning, from the file too; none is stored for an empty board.
+/// number per line under "Board" + key + "_" + index, holding the tile and the direction code, with
+/// the <see cref="LevelStamp"/> of the level it was laid on under "Board" + key + "_layout" (a board
+/// kept before the stamp was has none). A stored board that is damaged is dropped with a warning,
+/// from the file too; none is stored for an empty board.
 /// </summary>
 public sealed class SavedBoards
 {
@@ -67,7 +69,7 @@ public sealed class SavedBoards
     /// <see cref="Engine.Platform.SettingsStore.Flush"/> writes it. A campaign number outside the
     /// game, or a level kept nowhere, keeps nothing.
     /// </summary>
-    public void Store(LevelRef level, IReadOnlyList<LineOrder> board)
+    public void Store(LevelRef level, IReadOnlyList<LineOrder> board, int? layout = null)
     {
         if (KeyOf(level) is not { } key)
         {
@@ -82,10 +84,20 @@ public sealed class SavedBoards
             settings.DeleteKey(LineKey(key, i));
         }
 
+        if (kept == 0 || layout is null)
+        {
+            settings.DeleteKey(LayoutKey(key));
+        }
+
         if (kept == 0)
         {
             settings.DeleteKey(CountKey(key));
             return;
+        }
+
+        if (layout is { } stamp)
+        {
+            settings.SetInt(LayoutKey(key), stamp);
         }
 
         settings.SetInt(CountKey(key), kept);
@@ -93,6 +105,15 @@ public sealed class SavedBoards
         {
             settings.SetInt(LineKey(key, i), Pack(board[i]));
         }
+    }
+
+    /// <summary>The stamp of the level the stored board of <paramref name="level"/> was laid on; none when no board is stored or it was kept without one.</summary>
+    public int? LayoutOf(LevelRef level)
+    {
+        var settings = Application.Current.Settings;
+        return KeyOf(level) is { } key && settings.HasKey(CountKey(key)) && settings.HasKey(LayoutKey(key))
+            ? settings.GetInt(LayoutKey(key))
+            : null;
     }
 
     /// <summary>Forgets the board of <paramref name="level"/>.</summary>
@@ -131,6 +152,8 @@ public sealed class SavedBoards
         level.CampaignNumber is { } number && number > GameDates.Instance.TotalLevels ? null : level.Key;
 
     private static string CountKey(string key) => KeyPrefix + key;
+
+    private static string LayoutKey(string key) => KeyPrefix + key + "_layout";
 
     private static string LineKey(string key, int index) => KeyPrefix + key + "_" + index.ToString(CultureInfo.InvariantCulture);
 }

@@ -17,10 +17,12 @@ public sealed class EditorSession
     private readonly List<LevelData> _undo = [];
     private readonly List<LevelData> _redo = [];
     private LevelData? _strokeStart;
+    private LevelData _unchanged;
 
     private EditorSession()
     {
         Level = Empty();
+        _unchanged = Level;
         Solver = new EditorSolver(Application.Current.StreamingAssetsPath);
     }
 
@@ -36,8 +38,18 @@ public sealed class EditorSession
     /// <summary>The player's level this one was opened from or last kept as; none for a level not kept yet.</summary>
     public PlayerLevel? KeptAs { get; private set; }
 
+    /// <summary>A word for the author that the editor says when it opens next, once: what opened the level, from another scene.</summary>
+    public string? Note { get; set; }
+
     /// <summary>Raised whenever the level changed: an edit, a step taken back or done again, a level opened.</summary>
     public Signal Changed { get; } = new();
+
+    /// <summary>
+    /// The level differs from what it was when it was opened or last kept, in its things, its name
+    /// or its hint: opening another level now would lose those changes.
+    /// </summary>
+    public bool HasUnkeptChanges =>
+        !LevelEdits.SameThings(Level, _unchanged) || Level.Name != _unchanged.Name || Level.Hint != _unchanged.Hint;
 
     public bool CanUndo => _undo.Count > 0 || StrokeChanged;
 
@@ -68,6 +80,7 @@ public sealed class EditorSession
         _redo.Clear();
         _strokeStart = null;
         Level = level with { Source = EditorTestPlay.Instance };
+        _unchanged = Level;
         KeptAs = keptAs;
         Changed.Raise();
     }
@@ -124,8 +137,12 @@ public sealed class EditorSession
         Changed.Raise();
     }
 
-    /// <summary>Remembers the player's level this one is now kept as.</summary>
-    public void Kept(PlayerLevel id) => KeptAs = id;
+    /// <summary>Remembers the player's level this one is now kept as, and <paramref name="level"/> as what was kept.</summary>
+    public void Kept(PlayerLevel id, LevelData level)
+    {
+        KeptAs = id;
+        _unchanged = level;
+    }
 
     private bool Move(List<LevelData> from, List<LevelData> to)
     {

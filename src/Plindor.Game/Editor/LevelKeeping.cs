@@ -33,12 +33,7 @@ public static class LevelKeeping
                 return new KeepResult(null, $"It cannot be kept as finished: {reader.Problem} Keep it as a draft instead.");
             }
 
-            win = verdict switch
-            {
-                Solvable s => s,
-                PadsChangeNothing p => p.Win,
-                _ => null,
-            };
+            win = WinOf(verdict);
             if (win is null)
             {
                 return new KeepResult(null, verdict is null
@@ -63,9 +58,17 @@ public static class LevelKeeping
             return new KeepResult(null, $"The level could not be kept: {e.Message}");
         }
 
-        session.Kept(id);
+        session.Kept(id, level);
         return new KeepResult(id, finished ? $"Kept \"{level.Name}\" as finished, par {win!.Par}." : $"Kept \"{level.Name}\" as a draft.");
     }
+
+    /// <summary>The win the solver found on the board, if it found one.</summary>
+    public static Solvable? WinOf(EditorVerdict? verdict) => verdict switch
+    {
+        Solvable s => s,
+        PadsChangeNothing p => p.Win,
+        _ => null,
+    };
 
     /// <summary>An id made from <paramref name="name"/> that no level of the data folder has yet.</summary>
     public static PlayerLevel FreeId(string dataPath, string name)

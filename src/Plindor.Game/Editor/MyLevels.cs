@@ -55,16 +55,17 @@ public static class MyLevels
     /// <summary>The level as kept: by the reader's checks, or as a draft's records stand when the reader refuses them.</summary>
     public static LevelLoad Read(string dataPath, PlayerLevel id)
     {
-        var strict = PlayerLevels.Load(dataPath, id);
-        if (strict.Succeeded)
-        {
-            return strict;
-        }
-
-        var (text, error) = LevelFile.ReadText(LevelFile.PathOf(dataPath, id), id.Id + ".json");
+        var name = id.Id + ".json";
+        var (text, error) = LevelFile.ReadText(LevelFile.PathOf(dataPath, id), name, dataPath);
         if (text is null)
         {
             return new LevelLoad(null, error);
+        }
+
+        var strict = LevelCodec.Read(text, name, LevelFile.PlayerChapter, 0, id);
+        if (strict.Succeeded)
+        {
+            return strict;
         }
 
         try

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Plindor.Engine.Core;
+using Plindor.Engine.Platform;
 
 namespace Plindor.Game.Level;
 
@@ -7,6 +8,28 @@ namespace Plindor.Game.Level;
 public static class AnswerFile
 {
     public const string FileName = "answer.json";
+
+    /// <summary>An answer file above this size is refused: every level's answer takes a few hundred bytes.</summary>
+    public const long MaxBytes = 4L * 1024 * 1024;
+
+    /// <summary>The answer records of a content folder; a file that is missing, unreadable or damaged throws an <see cref="InvalidDataException"/> that names it.</summary>
+    public static AnserData Read(string contentDir)
+    {
+        var read = ContentText.Read(contentDir, FileName, MaxBytes);
+        if (!read.Succeeded)
+        {
+            throw new InvalidDataException($"{FileName}: {read.Error}");
+        }
+
+        try
+        {
+            return Parse(read.Text!);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{FileName}: {e.Message}", e);
+        }
+    }
 
     /// <summary>The answer records; a damaged file throws a <see cref="JsonException"/> whose message is one short line.</summary>
     public static AnserData Parse(string json)

@@ -77,7 +77,7 @@ public sealed class GeneratingGroundChapter2 : Component
         Built = null;
         var fileName = LevelMap.ChapterFiles[1];
         // Read as the full builder reads: the same size limit, UTF-8 check and byte-order mark.
-        var read = LevelFile.ReadText(App.StreamingAssetsPath + "/" + fileName, fileName);
+        var read = LevelFile.ReadContent(App.StreamingAssetsPath, fileName);
         _jsonText = read.Text ?? "";
         var load = read.Error is null
             ? LevelCodec.Read(_jsonText, fileName, chapter: 0, level, new LevelFileRecord(App.StreamingAssetsPath + "/" + fileName, level))

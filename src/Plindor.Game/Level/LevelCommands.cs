@@ -42,10 +42,9 @@ public static class LevelCommands
         {
             try
             {
-                var records = AnswerFile.Parse(File.ReadAllText(Path.Combine(content, AnswerFile.FileName)));
-                return new Answers(records, ParFile.Load(content), null);
+                return new Answers(AnswerFile.Read(content), ParFile.Load(content), null);
             }
-            catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
+            catch (InvalidDataException e)
             {
                 return new Answers(null, null, e.Message);
             }

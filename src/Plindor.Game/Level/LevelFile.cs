@@ -1,4 +1,3 @@
-using System.Text;
 using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
 
@@ -24,7 +23,7 @@ public static class LevelFile
     public static LevelLoad Load(LevelRef source, string streamingAssetsPath, string? dataPath) => source switch
     {
         CampaignLevel campaign => LoadCampaign(streamingAssetsPath, campaign.Number),
-        PlayerLevel player when dataPath is not null => LoadFile(PathOf(dataPath, player), PlayerChapter, 0, player),
+        PlayerLevel player when dataPath is not null => Parse(ReadText(PathOf(dataPath, player), player.Id + ".json", dataPath), player.Id + ".json", PlayerChapter, 0, player),
         PlayerLevel player => new LevelLoad(null, $"The level '{player.Id}' cannot be read: the game keeps no data folder."),
         LevelFileRecord file => LoadFile(file.Path, LevelMap.ChapterOfFile(file.Path) ?? PlayerChapter, file.Position, file),
         _ => new LevelLoad(null, $"There is no level {source}."),
@@ -43,54 +42,36 @@ public static class LevelFile
         var fileName = LevelMap.FileOf(chapter);
         return fileName is null
             ? new LevelLoad(null, $"There is no chapter {chapter}.")
-            : LoadFile(streamingAssetsPath + "/" + fileName, chapter, position, source);
+            : Parse(ReadContent(streamingAssetsPath, fileName), fileName, chapter, position, source);
     }
 
-    /// <summary>Reads the record at <paramref name="position"/> of any file, read as the given chapter.</summary>
-    public static LevelLoad LoadFile(string path, int chapter, int position, LevelRef source)
-    {
-        var name = Path.GetFileName(path);
-        var read = ReadText(path, name);
-        return read.Error is not null ? new LevelLoad(null, read.Error) : LevelCodec.Read(read.Text!, name, chapter, position, source);
-    }
+    /// <summary>Reads the record at <paramref name="position"/> of any file the player names, read as the given chapter.</summary>
+    public static LevelLoad LoadFile(string path, int chapter, int position, LevelRef source) =>
+        Parse(ReadText(path, Path.GetFileName(path), linksWithin: null), Path.GetFileName(path), chapter, position, source);
+
+    private static LevelLoad Parse((string? Text, string? Error) read, string name, int chapter, int position, LevelRef source) =>
+        read.Error is not null ? new LevelLoad(null, read.Error) : LevelCodec.Read(read.Text!, name, chapter, position, source);
+
+    /// <summary>A chapter file as a text asset of the scene's registry, none when it cannot be read; read once with the builders' reads.</summary>
+    public static TextAsset? ChapterAsset(string streamingAssetsPath, string fileName) =>
+        ReadContent(streamingAssetsPath, fileName).Text is { } text ? new TextAsset(Path.GetFileNameWithoutExtension(fileName), text) : null;
 
     /// <summary>Where a player's level is kept in the data folder.</summary>
     public static string PathOf(string dataPath, PlayerLevel level) => Path.Combine(dataPath, PlayerLevelsFolder, level.Id + ".json");
 
-    /// <summary>The whole text of a chapter file (byte-order mark dropped), or why it cannot be read.</summary>
-    internal static (string? Text, string? Error) ReadText(string path, string name)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return (null, $"{name}: the file is missing ({path}).");
-            }
+    /// <summary>
+    /// The whole text of a level file (byte-order mark dropped), or why it cannot be read. A link is
+    /// followed only to a place inside <paramref name="linksWithin"/>, when that is given.
+    /// </summary>
+    internal static (string? Text, string? Error) ReadText(string path, string name, string? linksWithin) =>
+        Described(FileRequest.ReadText(path, MaxBytes, linksWithin), path, name);
 
-            if (info.Length > MaxBytes)
-            {
-                return (null, $"{name}: the file is {info.Length} bytes, more than the {MaxBytes} a chapter file may have.");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            return (null, $"{name}: the file cannot be read: {e.Message}");
-        }
+    /// <summary>A chapter file of the streaming-assets folder, read once while it stays the same.</summary>
+    internal static (string? Text, string? Error) ReadContent(string streamingAssetsPath, string fileName) =>
+        Described(ContentText.Read(streamingAssetsPath, fileName, MaxBytes), Path.Combine(streamingAssetsPath, fileName), fileName);
 
-        var result = FileRequest.ReadAllBytes(path);
-        if (!result.Succeeded)
-        {
-            return (null, $"{name}: the file cannot be read: {result.Error}");
-        }
-
-        try
-        {
-            return (new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(result.Bytes!).TrimStart('\uFEFF'), null);
-        }
-        catch (DecoderFallbackException)
-        {
-            return (null, $"{name}: the file is not UTF-8 text.");
-        }
-    }
+    private static (string? Text, string? Error) Described(TextResult read, string path, string name) =>
+        read.Succeeded ? (read.Text, null)
+            : read.Missing ? (null, $"{name}: the file is missing ({path}).")
+            : (null, $"{name}: {read.Error}.");
 }

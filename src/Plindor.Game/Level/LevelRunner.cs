@@ -185,7 +185,7 @@ public sealed class LevelRunner : IDisposable
 
     /// <summary>The lines of a level's answer, as the answer file gives them.</summary>
     public static IReadOnlyList<LineOrder> AnswerLines(string contentDir, int levelNumber) =>
-        AnswerLines(AnswerFile.Parse(File.ReadAllText(Path.Combine(contentDir, AnswerFile.FileName))), levelNumber);
+        AnswerLines(AnswerFile.Read(contentDir), levelNumber);
 
     /// <summary>The lines of a level's answer in answer records already read.</summary>
     public static IReadOnlyList<LineOrder> AnswerLines(AnserData data, int levelNumber)

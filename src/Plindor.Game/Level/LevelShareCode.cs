@@ -125,9 +125,13 @@ public static class LevelShareCode
 
         if (!code.StartsWith(Prefix, StringComparison.Ordinal))
         {
-            return (null, OtherVersion(code) is { } version
-                ? $"The code is of version {version}, and this game reads codes of version {Version} only."
-                : $"This is no Plindor level code: a code begins with {Prefix}.");
+            return (null, OtherVersion(code) switch
+            {
+                null => $"This is no Plindor level code: a code begins with {Prefix}.",
+                var older when int.TryParse(older, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number < Version =>
+                    $"The code is of version {older}, and this game reads codes of version {Version} only.",
+                var newer => $"The code comes from a newer version of the game (code version {newer}); this one reads version {Version} only: update it to open the code.",
+            });
         }
 
         var payload = code.AsSpan(Prefix.Length);

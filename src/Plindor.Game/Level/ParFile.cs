@@ -34,20 +34,28 @@ public static class ParFile
         }
     }).Pars.GetValueOrDefault(level)?.Par;
 
+    /// <summary>A pars file above this size is refused: a level's par takes a line.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
     /// <summary>The pars by level number; empty when the folder has no pars file.</summary>
     public static IReadOnlyDictionary<int, ParRecord> Load(string contentDir)
     {
-        var path = Path.Combine(contentDir, FileName);
-        if (!File.Exists(path))
+        var read = ContentText.Read(contentDir, FileName, MaxBytes);
+        if (read.Missing)
         {
             return new Dictionary<int, ParRecord>();
         }
 
+        if (!read.Succeeded)
+        {
+            throw new InvalidDataException($"{FileName}: {read.Error}");
+        }
+
         try
         {
-            return Parse(File.ReadAllText(path));
+            return Parse(read.Text!);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             throw new InvalidDataException($"{FileName}: {e.Message}", e);
         }

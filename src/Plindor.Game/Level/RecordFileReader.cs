@@ -336,16 +336,29 @@ internal ref struct RecordFileReader
         return _reader.TokenType switch
         {
             JsonTokenType.Null => null,
-            JsonTokenType.String => _reader.GetString(),
+            JsonTokenType.String => GetText(),
             _ => throw Fault("The value must be text."),
         };
+    }
+
+    /// <summary>The text of the key or value read; an escape of half a surrogate pair ("\ud800") is JSON but no text, and is refused.</summary>
+    private readonly string GetText()
+    {
+        try
+        {
+            return _reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fault("The text holds an escape that is no character: half of a surrogate pair.");
+        }
     }
 
     /// <summary>Moves to the next key of the object, or past its end (false).</summary>
     private bool NextKey(out string key)
     {
         Next();
-        key = _reader.TokenType == JsonTokenType.PropertyName ? _reader.GetString()! : "";
+        key = _reader.TokenType == JsonTokenType.PropertyName ? GetText() : "";
         return _reader.TokenType != JsonTokenType.EndObject;
     }
 

@@ -44,10 +44,10 @@ public static class ShareCommands
             return BadArguments;
         }
 
-        var id = FreeId(dataPath, IdOf(level));
+        PlayerLevel id;
         try
         {
-            PlayerLevels.Save(dataPath, id, level);
+            id = Keep(dataPath, level);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,6 +57,18 @@ public static class ShareCommands
 
         output.WriteLine(LevelFile.PathOf(dataPath, id));
         return Done;
+    }
+
+    /// <summary>
+    /// Keeps a shared level among the data folder's levels under an id made from its name that no
+    /// level there has yet, and returns the id; throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when the disk refuses.
+    /// </summary>
+    public static PlayerLevel Keep(string dataPath, LevelData level)
+    {
+        var id = FreeId(dataPath, IdOf(level));
+        PlayerLevels.Save(dataPath, id, level);
+        return id;
     }
 
     /// <summary>

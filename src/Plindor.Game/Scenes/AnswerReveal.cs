@@ -12,17 +12,18 @@ public static class AnswerReveal
 {
     public const string GroupName = "Tog";
 
-    /// <summary>Adds "Tog" and the reveal with the answer file of the streaming-assets folder (none when it is missing).</summary>
+    /// <summary>Adds "Tog" and the reveal with the answer file of the streaming-assets folder (none, and why, when it cannot be read).</summary>
     public static NewADR Add(Scene scene)
     {
         var group = scene.CreateObject(GroupName);
-        var answers = TextAsset.FromFile(Path.Combine(scene.App.StreamingAssetsPath, AnswerFile.FileName));
+        var read = ContentText.Read(scene.App.StreamingAssetsPath, AnswerFile.FileName, AnswerFile.MaxBytes);
         var arrow = BuildArrow();
         return scene.CreateObject("NewADR").AddComponent<NewADR>(r =>
         {
             r.tog = arrow;
             r.togPos = group.Transform;
-            r.answerJson = answers;
+            r.answerJson = read.Text is { } text ? new TextAsset(Path.GetFileNameWithoutExtension(AnswerFile.FileName), text) : null;
+            r.answerProblem = read.Missing ? null : read.Error;
         });
     }
 

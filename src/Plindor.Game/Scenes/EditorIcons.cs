@@ -3,7 +3,7 @@ using Plindor.Engine.Ui;
 
 namespace Plindor.Game.Scenes;
 
-/// <summary>The pictures of the editor's tools and of the map's ways into the editor, on the grid of <see cref="VectorIcon"/>.</summary>
+/// <summary>The pictures of the editor's tools, of the map's ways into the editor, of the editor's keys and of share codes, on the grid of <see cref="VectorIcon"/>.</summary>
 public static class EditorIcons
 {
     private const float Stroke = 2.4f;
@@ -64,5 +64,31 @@ public static class EditorIcons
         new IconStroke([new(9f, 6.5f), new(20f, 6.5f)], Stroke),
         new IconStroke([new(9f, 12f), new(20f, 12f)], Stroke),
         new IconStroke([new(9f, 17.5f), new(20f, 17.5f)], Stroke),
+    ]);
+
+    /// <summary>A keyboard: the editor's keys.</summary>
+    public static readonly VectorIcon Keys = new(
+    [
+        new IconStroke([new(2.5f, 6.5f), new(21.5f, 6.5f), new(21.5f, 17.5f), new(2.5f, 17.5f)], 2f, Closed: true),
+        new IconFill([new(5.5f, 9f), new(8f, 9f), new(8f, 11.5f), new(5.5f, 11.5f)]),
+        new IconFill([new(10.75f, 9f), new(13.25f, 9f), new(13.25f, 11.5f), new(10.75f, 11.5f)]),
+        new IconFill([new(16f, 9f), new(18.5f, 9f), new(18.5f, 11.5f), new(16f, 11.5f)]),
+        new IconFill([new(7f, 13f), new(17f, 13f), new(17f, 15f), new(7f, 15f)]),
+    ]);
+
+    /// <summary>A sheet over another: copy the level's code.</summary>
+    public static readonly VectorIcon CopyCode = new(
+    [
+        new IconStroke([new(4f, 4f), new(14f, 4f), new(14f, 14f), new(4f, 14f)], Stroke, Closed: true),
+        new IconFill([new(9f, 9f), new(20f, 9f), new(20f, 20f), new(9f, 20f)]),
+    ]);
+
+    /// <summary>A clipboard with writing on it: add the level of a pasted code.</summary>
+    public static readonly VectorIcon PasteCode = new(
+    [
+        new IconStroke([new(5f, 5.5f), new(19f, 5.5f), new(19f, 21f), new(5f, 21f)], Stroke, Closed: true),
+        new IconFill([new(8.5f, 3f), new(15.5f, 3f), new(15.5f, 8f), new(8.5f, 8f)]),
+        new IconStroke([new(8.5f, 12.5f), new(15.5f, 12.5f)], 2f),
+        new IconStroke([new(8.5f, 16.5f), new(13.5f, 16.5f)], 2f),
     ]);
 }

@@ -12,7 +12,7 @@ namespace Plindor.Game.Scenes;
 /// <summary>
 /// The level editor: the board in the middle, built by the game's builder from the level being
 /// made; the palette of tools at the left; the choices of the tool in hand at the bottom; the
-/// name and hint at the top; the check, undo and redo, test play and keeping at the right.
+/// name, the hint and the level's code (copy and paste) at the top; the check, undo and redo, test play and keeping at the right.
 /// </summary>
 public static class EditorScene
 {
@@ -52,6 +52,7 @@ public static class EditorScene
         checks.cellMark = Marker(scene, "CellMark", Palette.Failure, 1.04f);
         checks.cellMark.SetActive(false);
         screen.checks = checks;
+        screen.keysCard = KeysCard(canvas);
 
         scene.CreateObject("EditorBoard").AddComponent<EditorBoard>(board =>
         {
@@ -67,8 +68,11 @@ public static class EditorScene
     {
         var header = GameScenes.AddCard(canvas, "Header", Vector2.Zero, new Vector2(20f, 16f), new Vector2(880f, 72f), Palette.Shade, 0.3f);
         var back = GameScenes.AddIconButton(header, "BackBtn", Icons.Home, "Back to the map", [GameAction.Home], Palette.ButtonSecondary, new Vector2(0f, 0.5f), new Vector2(10f, 0f), 54f);
-        var name = Field(header, "NameField", "Name of the level", 28, new Vector2(76f, 0f), 300f);
-        var hint = Field(header, "HintField", "A one-line hint for the player", 80, new Vector2(388f, 0f), 480f);
+        var name = Field(header, "NameField", "Name of the level", 28, new Vector2(76f, 0f), 260f);
+        var hint = Field(header, "HintField", "A one-line hint for the player", 80, new Vector2(348f, 0f), 332f);
+        var keysBtn = GameScenes.AddIconButton(header, "KeysBtn", EditorIcons.Keys, "The editor's keys", [], Palette.ButtonSecondary, new Vector2(1f, 0.5f), new Vector2(-138f, 0f), 54f);
+        var copy = GameScenes.AddIconButton(header, "CopyCodeBtn", EditorIcons.CopyCode, "Copy the level's code", [GameAction.CopyCode], Palette.ButtonSecondary, new Vector2(1f, 0.5f), new Vector2(-74f, 0f), 54f);
+        var paste = GameScenes.AddIconButton(header, "PasteCodeBtn", EditorIcons.PasteCode, "Open the level of a pasted code", [GameAction.PasteCode], Palette.ButtonSecondary, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), 54f);
 
         var palette = GameScenes.AddCard(canvas, "Palette", new Vector2(0f, 0f), new Vector2(20f, 104f), new Vector2(84f, (s_tools.Length * 74f) + 14f), Palette.Shade, 0.2f);
         var screen = canvas.AddComponent<EditorScreen>(s =>
@@ -76,6 +80,9 @@ public static class EditorScene
             s.backBtn = back;
             s.nameField = name;
             s.hintField = hint;
+            s.copyCodeBtn = copy;
+            s.pasteCodeBtn = paste;
+            s.keysBtn = keysBtn;
         });
         for (var i = 0; i < s_tools.Length; i++)
         {
@@ -99,6 +106,41 @@ public static class EditorScene
         text.Align = TextAlign.Left;
         screen.notice = text;
         return screen;
+    }
+
+    /// <summary>
+    /// The editor's keys, each as the key tables name it, on a card over the check panel so the
+    /// board stays in sight; keys and clicks pass by it, and Esc closes it.
+    /// </summary>
+    private static GameObject KeysCard(GameObject canvas)
+    {
+        var tools = EditorScreen.ToolKeys;
+        (string Keys, string What)[] rows =
+        [
+            ($"{tools.Describe(s_tools[0].Tool)}–{tools.Describe(s_tools[^1].Tool)}", "Take a tool, in the palette's order"),
+            ("Right button", "Erase a cell"),
+            (GameKeys.Describe(GameAction.Undo), "Undo"),
+            (GameKeys.Describe(GameAction.Redo), "Redo"),
+            (GameKeys.Describe(GameAction.CopyCode), "Copy the level's code"),
+            (GameKeys.Describe(GameAction.PasteCode), "Open the level of a pasted code"),
+            (GameKeys.Describe(GameAction.Home), "Close this card, or back to the map"),
+        ];
+        const float rowHeight = 64f;
+        var card = GameScenes.AddCard(canvas, "KeysCard", new Vector2(1f, 0f), new Vector2(-20f, 16f), new Vector2(330f, 688f), Palette.Background, 0.06f);
+        card.AddComponent<Overlay>(o => o.isModal = false);
+        var title = GameScenes.AddRect(card, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(290f, 40f));
+        GameScenes.AddText(title, "Text", "Keys", 30f, Palette.TextLight).Align = TextAlign.Left;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var top = 70f + (i * rowHeight);
+            var key = GameScenes.AddRect(card, "Key" + i, new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(290f, 30f));
+            GameScenes.AddText(key, "Text", rows[i].Keys, 22f, Palette.Button).Align = TextAlign.Left;
+            var what = GameScenes.AddRect(card, "What" + i, new Vector2(0.5f, 0f), new Vector2(0f, top + 28f), new Vector2(290f, 28f));
+            GameScenes.AddText(what, "Text", rows[i].What, 19f, Palette.TextLight).Align = TextAlign.Left;
+        }
+
+        card.SetActive(false);
+        return card;
     }
 
     private static EditorChecks BuildCheckPanel(GameObject canvas, EditorScreen screen)

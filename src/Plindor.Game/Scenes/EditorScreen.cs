@@ -12,7 +12,7 @@ namespace Plindor.Game.Scenes;
 
 /// <summary>
 /// The editor's controls: the palette of tools and the choices of the tool in hand, undo and
-/// redo, the name and the hint, test play, keeping the level and the way back to the map.
+/// redo, the name and the hint, test play, keeping the level, copying its code and opening the level of a pasted one, the card of keys and the way back to the map.
 /// </summary>
 public sealed class EditorScreen : Component, IActionHandler
 {
@@ -37,6 +37,10 @@ public sealed class EditorScreen : Component, IActionHandler
     public UiButton? draftBtn;
     public UiButton? newBtn;
     public UiButton? backBtn;
+    public UiButton? copyCodeBtn;
+    public UiButton? pasteCodeBtn;
+    public UiButton? keysBtn;
+    public GameObject? keysCard;
     public UiInputField? nameField;
     public UiInputField? hintField;
     public UiText? notice;
@@ -78,6 +82,8 @@ public sealed class EditorScreen : Component, IActionHandler
             GameAction.Undo => undoBtn,
             GameAction.Redo => redoBtn,
             GameAction.Home => backBtn,
+            GameAction.CopyCode => copyCodeBtn,
+            GameAction.PasteCode => pasteCodeBtn,
             _ => null,
         };
         button?.Click();
@@ -117,6 +123,9 @@ public sealed class EditorScreen : Component, IActionHandler
         testPlayBtn?.OnClick.Add(TestPlay);
         finishBtn?.OnClick.Add(() => Keep(finished: true));
         draftBtn?.OnClick.Add(() => Keep(finished: false));
+        copyCodeBtn?.OnClick.Add(CopyCode);
+        pasteCodeBtn?.OnClick.Add(PasteCode);
+        keysBtn?.OnClick.Add(() => keysCard?.SetActive(!keysCard.ActiveSelf));
         newBtn?.OnClick.Add(() =>
         {
             session.StartNew();
@@ -132,6 +141,11 @@ public sealed class EditorScreen : Component, IActionHandler
         nameField?.OnValueChanged.Add(_ => TypeWords());
         hintField?.OnValueChanged.Add(_ => TypeWords());
         Choose(Tool);
+        if (session.Note is { } note)
+        {
+            Notify(note);
+            session.Note = null;
+        }
     }
 
     protected override void OnFrame()
@@ -170,6 +184,34 @@ public sealed class EditorScreen : Component, IActionHandler
         MusicManager.Instance?.PlayClickMusic();
         GameDates.Instance.Stage(new LevelLoad(level, null));
         App.LoadScene(GameScene.Name, async: true);
+    }
+
+    /// <summary>The code carries a par and a winning board only when the check has found them for this very board, as keeping it finished would.</summary>
+    private void CopyCode()
+    {
+        var win = LevelKeeping.WinOf(checks?.Verdict);
+        MusicManager.Instance?.PlayClickMusic();
+        Notify(CodeClipboard.Copy(App.Clipboard, EditorSession.Instance.Level with { Par = win?.Par, Example = win?.Example }));
+    }
+
+    private void PasteCode()
+    {
+        MusicManager.Instance?.PlayClickMusic();
+        if (App.DataPath is not { } data)
+        {
+            Notify("A code cannot be pasted: the game keeps no data folder.");
+            return;
+        }
+
+        var session = EditorSession.Instance;
+        var pasted = CodeClipboard.Paste(App.Clipboard, data, session);
+        if (pasted.Opened)
+        {
+            nameField?.Text = session.Level.Name ?? "";
+            hintField?.Text = session.Level.Hint ?? "";
+        }
+
+        Notify(pasted.Message);
     }
 
     private void Keep(bool finished)

@@ -20,9 +20,10 @@ public static class FreeRoom
     /// The clear rectangle of <paramref name="window"/> for a picture <paramref name="aspect"/> times
     /// as wide as high: of the rooms that show it within <see cref="NearlyLargest"/> of the largest
     /// size, the one whose middle is nearest the window's; none when every part of the window is
-    /// covered. Plain loops over arrays, as it runs while a level first shows.
+    /// covered. A picture never shown higher than <paramref name="tallest"/> is measured against
+    /// that size, so a small board stands near the middle rather than in the largest room. Plain loops over arrays, as it runs while a level first shows.
     /// </summary>
-    public static ScreenRect? Choose(ScreenRect window, ScreenRect[] obstacles, int count, float aspect)
+    public static ScreenRect? Choose(ScreenRect window, ScreenRect[] obstacles, int count, float aspect, float tallest = float.MaxValue)
     {
         var rooms = Rooms(window, obstacles, count, out var found);
         var largest = 0f;
@@ -30,6 +31,8 @@ public static class FreeRoom
         {
             largest = MathF.Max(largest, Scale(rooms[i], aspect));
         }
+
+        largest = MathF.Min(largest, tallest);
 
         ScreenRect? best = null;
         var nearest = float.MaxValue;

@@ -79,7 +79,7 @@ public static class GameScene
         scene.CreateObject("ABInitializer").AddComponent<ABInitializer>(init =>
         {
             init.prefabs = [.. templates.All];
-            init.jsonFiles = [.. LevelMap.ChapterFiles.Select(f => TextAsset.FromFile(scene.App.StreamingAssetsPath + "/" + f))];
+            init.jsonFiles = [.. LevelMap.ChapterFiles.Select(f => LevelFile.ChapterAsset(scene.App.StreamingAssetsPath, f))];
         });
 
         // A wide floor under the board, so the level stands on something rather than in the void.

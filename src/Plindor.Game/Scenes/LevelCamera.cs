@@ -205,7 +205,7 @@ public sealed class LevelCamera : Component
         var nearest = MathF.Max(reach + 1f, size.Y / (2f * lens.Tan * MostCellSize * App.Ui.Scale));
         var distance = MathF.Max(nearest, 2f * reach);
         var shape = Box(lens, distance, Vector2.Zero);
-        var room = FreeRoom.Choose(window, grown, _obstacleCount, shape.Width / shape.Height) ?? window;
+        var room = FreeRoom.Choose(window, grown, _obstacleCount, shape.Width / shape.Height, Box(lens, nearest, Vector2.Zero).Height) ?? window;
         Room = room;
 
         // The camera looks at the board's middle from straight down its axis and the lens moves

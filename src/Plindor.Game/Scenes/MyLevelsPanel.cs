@@ -13,9 +13,10 @@ namespace Plindor.Game.Scenes;
 /// <summary>
 /// The map's ways into the player's own levels: a button that opens the editor, and "My levels",
 /// a panel that lists the levels kept (name, par or draft, the player's best) a page at a time,
-/// and plays, edits, duplicates or deletes one; a delete asks first. Back (Esc) closes the panel, as any overlay.
+/// plays, edits, duplicates, shares (copies its code) or deletes one (a delete asks first), and
+/// opens the level of a code on the clipboard in the editor. Back (Esc) closes the panel, as any overlay.
 /// </summary>
-public sealed class MyLevelsPanel : Component
+public sealed class MyLevelsPanel : Component, IActionHandler
 {
     public const int RowsPerPage = 5;
 
@@ -25,6 +26,7 @@ public sealed class MyLevelsPanel : Component
     public UiButton? openBtn;
     public UiButton? editorBtn;
     public UiButton? closeBtn;
+    public UiButton? pasteBtn;
     public UiButton? previousBtn;
     public UiButton? nextBtn;
     public GameObject? confirm;
@@ -54,6 +56,7 @@ public sealed class MyLevelsPanel : Component
         var heading = GameScenes.AddRect(card, "Heading", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(820f, 50f));
         GameScenes.AddText(heading, "Text", "My levels", 38f, Palette.TextDark).Align = TextAlign.Left;
         var close = GameScenes.AddIconButton(card, "CloseBtn", Icons.Close, "Close", [GameAction.Home], Palette.ButtonSecondary, new Vector2(1f, 0f), new Vector2(-20f, 20f), 56f);
+        var paste = GameScenes.AddIconButton(card, "PasteCodeBtn", EditorIcons.PasteCode, "Open the level of a pasted code in the editor", [GameAction.PasteCode], Palette.Button, new Vector2(1f, 0f), new Vector2(-90f, 20f), 56f);
         var emptyRect = GameScenes.AddRect(card, "Empty", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 60f));
         var emptyText = GameScenes.AddText(emptyRect, "Text", "No levels yet: make one with the pencil button.", 26f, Palette.ButtonDisabled);
 
@@ -63,6 +66,7 @@ public sealed class MyLevelsPanel : Component
             p.openBtn = open;
             p.editorBtn = editor;
             p.closeBtn = close;
+            p.pasteBtn = paste;
             p.empty = emptyText;
         });
         for (var i = 0; i < RowsPerPage; i++)
@@ -72,7 +76,7 @@ public sealed class MyLevelsPanel : Component
 
         panel.previousBtn = GameScenes.AddButton(card, "PreviousBtn", "‹ Back", Palette.ButtonSecondary, new Vector2(0f, 1f), new Vector2(40f, -20f), new Vector2(150f, 56f));
         panel.nextBtn = GameScenes.AddButton(card, "NextBtn", "More ›", Palette.ButtonSecondary, new Vector2(1f, 1f), new Vector2(-40f, -20f), new Vector2(150f, 56f));
-        var noticeRect = GameScenes.AddRect(card, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(500f, 40f));
+        var noticeRect = GameScenes.AddRect(card, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(500f, 56f));
         panel.notice = GameScenes.AddText(noticeRect, "Text", "", 20f, Palette.Failure);
 
         var confirm = GameScenes.AddCard(shade, "Confirm", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 240f), Palette.PanelDark, 0.1f);
@@ -82,6 +86,8 @@ public sealed class MyLevelsPanel : Component
         panel.confirmNo = GameScenes.AddButton(confirm, "KeepBtn", "Keep it", Palette.ButtonSecondary, new Vector2(0.5f, 1f), new Vector2(120f, -24f), new Vector2(210f, 64f));
         panel.confirm = confirm;
         confirm.SetActive(false);
+        // The panel's component lives on while the panel is hidden, so the overlay asks it for the paste key.
+        shade.GetComponent<Overlay>()!.handler = panel;
         shade.SetActive(false);
         return panel;
     }
@@ -100,6 +106,7 @@ public sealed class MyLevelsPanel : Component
         openBtn?.OnClick.Add(Open);
         editorBtn?.OnClick.Add(() => Go(EditorScene.Name));
         closeBtn?.OnClick.Add(() => panel?.SetActive(false));
+        pasteBtn?.OnClick.Add(Paste);
         previousBtn?.OnClick.Add(() => Turn(-1));
         nextBtn?.OnClick.Add(() => Turn(1));
         confirmYes?.OnClick.Add(Delete);
@@ -110,28 +117,41 @@ public sealed class MyLevelsPanel : Component
             Wire(rows[i], "PlayBtn", () => Play(index));
             Wire(rows[i], "EditBtn", () => Edit(index));
             Wire(rows[i], "CopyBtn", () => Duplicate(index));
+            Wire(rows[i], "ShareBtn", () => CopyCode(index));
             Wire(rows[i], "DeleteBtn", () => AskDelete(index));
         }
+    }
+
+    public bool OnAction(GameAction action)
+    {
+        if (action != GameAction.PasteCode || pasteBtn is null)
+        {
+            return false;
+        }
+
+        pasteBtn.Click();
+        return true;
     }
 
     private static GameObject Row(GameObject card, int index)
     {
         var row = GameScenes.AddCard(card, $"Row{index}", new Vector2(0.5f, 0f), new Vector2(0f, 90f + (index * 82f)), new Vector2(840f, 72f), Palette.Background, 0.2f);
-        var name = GameScenes.AddRect(row, "Name", new Vector2(0f, 0f), new Vector2(20f, 4f), new Vector2(420f, 38f));
+        var name = GameScenes.AddRect(row, "Name", new Vector2(0f, 0f), new Vector2(20f, 4f), new Vector2(380f, 38f));
         GameScenes.AddText(name, "Text", "", 26f, Palette.TextLight).Align = TextAlign.Left;
-        var summary = GameScenes.AddRect(row, "Summary", new Vector2(0f, 1f), new Vector2(20f, -4f), new Vector2(420f, 28f));
+        var summary = GameScenes.AddRect(row, "Summary", new Vector2(0f, 1f), new Vector2(20f, -4f), new Vector2(380f, 28f));
         GameScenes.AddText(summary, "Text", "", 19f, Palette.TextMuted).Align = TextAlign.Left;
         (string Name, string Label, Color Color)[] buttons =
         [
             ("PlayBtn", "Play", Palette.Button),
             ("EditBtn", "Edit", Palette.ButtonSecondary),
             ("CopyBtn", "Copy", Palette.ButtonSecondary),
+            ("ShareBtn", "Share", Palette.ButtonSecondary),
             ("DeleteBtn", "Delete", Palette.Failure),
         ];
         for (var b = 0; b < buttons.Length; b++)
         {
             var (buttonName, label, color) = buttons[b];
-            GameScenes.AddButton(row, buttonName, label, color, new Vector2(1f, 0.5f), new Vector2(-12f - ((buttons.Length - 1 - b) * 92f), 0f), new Vector2(86f, 52f));
+            GameScenes.AddButton(row, buttonName, label, color, new Vector2(1f, 0.5f), new Vector2(-12f - ((buttons.Length - 1 - b) * 84f), 0f), new Vector2(80f, 52f));
         }
 
         return row;
@@ -159,6 +179,7 @@ public sealed class MyLevelsPanel : Component
             rows[i].Transform.Find("PlayBtn")!.GameObject.GetComponent<UiButton>()!.Interactable = level.Level is not null;
             rows[i].Transform.Find("EditBtn")!.GameObject.GetComponent<UiButton>()!.Interactable = level.Level is not null;
             rows[i].Transform.Find("CopyBtn")!.GameObject.GetComponent<UiButton>()!.Interactable = level.Level is not null;
+            rows[i].Transform.Find("ShareBtn")!.GameObject.GetComponent<UiButton>()!.Interactable = level.Level is not null;
         }
 
         empty?.GameObject.SetActive(_levels.Count == 0);
@@ -205,6 +226,36 @@ public sealed class MyLevelsPanel : Component
         }
     }
 
+    /// <summary>Opens the level of the clipboard's code in the editor, kept as a new draft; a paste that cannot be done changes nothing and says why.</summary>
+    private void Paste()
+    {
+        MusicManager.Instance?.PlayClickMusic();
+        if (App.DataPath is not { } data)
+        {
+            return;
+        }
+
+        var session = EditorSession.Instance;
+        var pasted = CodeClipboard.Paste(App.Clipboard, data, session);
+        if (pasted.Opened)
+        {
+            session.Note = pasted.Message;
+            Go(EditorScene.Name);
+            return;
+        }
+
+        Say(pasted.Message, Palette.Failure);
+    }
+
+    private void CopyCode(int row)
+    {
+        if (At(row) is { Level: { } level })
+        {
+            MusicManager.Instance?.PlayClickMusic();
+            Say(CodeClipboard.Copy(App.Clipboard, level), Palette.TextDark);
+        }
+    }
+
     private void AskDelete(int row)
     {
         if (At(row) is not { } level)
@@ -238,15 +289,24 @@ public sealed class MyLevelsPanel : Component
         try
         {
             change();
-            notice?.Text = "";
+            Say("", Palette.Failure);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            notice?.Text = "The levels folder refused: " + e.Message;
+            Say("The levels folder refused: " + e.Message, Palette.Failure);
         }
 
         MusicManager.Instance?.PlayClickMusic();
         Refresh();
+    }
+
+    private void Say(string text, Color color)
+    {
+        if (notice is not null)
+        {
+            notice.Text = text;
+            notice.Color = color;
+        }
     }
 
     private void Go(string scene)

@@ -18,23 +18,28 @@ internal static class PopupTemplates
     /// <summary>Popups draw over the game's UI, under the tooltips.</summary>
     public const int SortOrder = 50;
 
-    /// <summary>The success popup: the level is done, the lines against the par, the player's best; Next and Home.</summary>
+    /// <summary>
+    /// The success popup: the level is done, the lines against the par, the player's best; Next
+    /// and Home. A card beside the board, so the loaded trucks stay in sight behind a light shade.
+    /// </summary>
     public static GameObject Success()
     {
-        var popup = Root("Popup", Palette.Shade);
-        Card(popup, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
-        Label(popup, "Title", new Vector2(0, -136), new Vector2(540, 60), "Level done!", 44, Palette.Success);
-        Label(popup, "Score", new Vector2(0, -76), new Vector2(540, 40), "Every truck is loaded.", 30, Palette.TextDark);
-        Label(popup, "Verdict", new Vector2(0, -34), new Vector2(540, 36), "", 26, Palette.ParText);
-        Label(popup, "Best", new Vector2(0, 6), new Vector2(540, 32), "", 22, Palette.TextDark);
-        var next = GameScenes.AddButton(popup, "NextLevel", "Next level", Palette.Button, new Vector2(0.5f, 0.5f), new Vector2(-40, 100), new Vector2(260, 76));
+        var popup = Root("Popup", Palette.ShadeLight);
+        var side = new Vector2(1f, 0.5f);
+        Card(popup, side, new Vector2(-24, 0), new Vector2(460, 400)).AddComponent<KeepsOffBoard>();
+        // Positions from the card's right edge: its middle is 254 px from the window's right.
+        Label(popup, "Title", side, new Vector2(-44, -136), new Vector2(420, 60), "Level done!", 44, Palette.Success);
+        Label(popup, "Score", side, new Vector2(-44, -76), new Vector2(420, 40), "Every truck is loaded.", 30, Palette.TextDark);
+        Label(popup, "Verdict", side, new Vector2(-44, -34), new Vector2(420, 36), "", 26, Palette.ParText);
+        Label(popup, "Best", side, new Vector2(-44, 6), new Vector2(420, 32), "", 22, Palette.TextDark);
+        var next = GameScenes.AddButton(popup, "NextLevel", "Next level", Palette.Button, side, new Vector2(-180, 100), new Vector2(240, 76));
         next.GameObject.AddComponent<Tooltip>(t =>
         {
             t.label = "Next level";
             t.actions = [GameAction.Start];
         });
         GameScenes.AddIconButton(popup, "HomeBtn", Icons.Home, "Home: the level map", [GameAction.Home],
-            Palette.ButtonSecondary, new Vector2(0.5f, 0.5f), new Vector2(150, 100), 76);
+            Palette.ButtonSecondary, side, new Vector2(-88, 100), 76);
         popup.AddComponent<PopupController>();
         return popup;
     }

@@ -22,7 +22,8 @@ public static class SaveNoticeView
         var box = GameScenes.AddRect(root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 56));
         box.AddComponent<UiImage>(i =>
         {
-            i.Color = Palette.Shade;
+            // Near opaque: the notice often stands over the hint bar, whose words must not show through.
+            i.Color = Palette.PanelDark;
             i.Roundness = 0.5f;
             i.RaycastTarget = false;
         });

@@ -1,3 +1,5 @@
+using Plindor.Engine.Platform;
+
 namespace Plindor.Game.Services;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Plindor.Game.Services;
 public sealed class SecretText
 {
     public static readonly SecretText None = new("");
+
+    private static readonly Lazy<bool> s_outOfCoreDumps = new(CoreDumps.TurnOff);
 
     private readonly string _value;
 
@@ -20,4 +24,12 @@ public sealed class SecretText
     public string Reveal() => _value;
 
     public override string ToString() => IsEmpty ? "(not set)" : "(hidden)";
+
+    /// <summary>
+    /// Keeps the process out of core dumps, once, before any secret is read. Wiping a secret after
+    /// use cannot keep it out of a dump: the configuration's text, the environment and the text the
+    /// platform service is handed each hold it, and .NET may have copied any of them while it moves
+    /// memory. True when the system keeps the process out.
+    /// </summary>
+    public static bool KeepOutOfCoreDumps() => s_outOfCoreDumps.Value;
 }

@@ -19,6 +19,9 @@ public sealed class ServiceConfiguration
     public const string FileName = "config.json";
     public const string EnvironmentPrefix = "PLINDOR_";
 
+    /// <summary>A configuration file above this size is refused: it holds a handful of names and keys.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
     private const string Separator = ":";
 
     // Hand-written files carry notes and the odd trailing comma; both were always accepted.
@@ -40,14 +43,21 @@ public sealed class ServiceConfiguration
         return Load(app.DataPath, app.Log);
     });
 
-    /// <summary>Reads the file in <paramref name="dataPath"/> (if there is one) and the environment; a damaged file is reported and left out.</summary>
+    /// <summary>
+    /// Reads the file in <paramref name="dataPath"/> (if there is one) and the environment; a damaged
+    /// file is reported, kept aside and left out. The process is kept out of core dumps first, as
+    /// its memory is about to hold the secrets.
+    /// </summary>
     public static ServiceConfiguration Load(string? dataPath, Log log, string environmentPrefix = EnvironmentPrefix)
     {
+        SecretText.KeepOutOfCoreDumps();
         var values = NewValues();
         var file = dataPath is null ? null : Path.Combine(dataPath, FileName);
-        if (file is not null && File.Exists(file) && ReadFile(file, values) is { } problem)
+        if (file is not null && ReadFile(file, dataPath!, values) is { } problem)
         {
-            log.Error($"The configuration file '{file}' could not be read ({problem}); it is left out and only the environment is used.");
+            var (aside, _) = SafeFile.SetAside(file);
+            var kept = aside is null ? "it is left out" : $"it was kept as '{aside}'";
+            log.Error($"The configuration file '{file}' could not be read ({problem}); {kept}, and only the environment is used.");
             values = NewValues();
         }
 
@@ -77,12 +87,23 @@ public sealed class ServiceConfiguration
     /// <summary>A variable name cannot hold a colon, so it writes one as "__".</summary>
     private static string FromVariableName(string name) => name.Replace("__", Separator, StringComparison.Ordinal);
 
-    /// <summary>Adds the file's values to <paramref name="values"/>; on failure says where it went wrong, never what the file holds.</summary>
-    private static string? ReadFile(string file, Dictionary<string, string?> values)
+    /// <summary>Adds the file's values to <paramref name="values"/>; none when there is no file; on failure says where it went wrong, never what the file holds.</summary>
+    private static string? ReadFile(string file, string dataPath, Dictionary<string, string?> values)
     {
+        var read = FileRequest.ReadText(file, MaxBytes, linksWithin: dataPath);
+        if (read.Missing)
+        {
+            return null;
+        }
+
+        if (!read.Succeeded)
+        {
+            return read.Error;
+        }
+
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(file), FileOptions);
+            using var document = JsonDocument.Parse(read.Text!, FileOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return "it does not hold a JSON object";
@@ -95,9 +116,10 @@ public sealed class ServiceConfiguration
             // Only the line: the parser's message may quote the text it choked on.
             return $"it is not valid JSON near line {(e.LineNumber ?? 0) + 1}";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InvalidOperationException)
         {
-            return "the file cannot be opened";
+            // "\ud800" is JSON, but half a character is no text of a key or a value.
+            return "a key or a value holds an escape that is no character";
         }
     }
 

@@ -9,9 +9,10 @@ namespace Plindor.Game.Sim;
 /// Keeps the board of each level for the player's return: when a level is built (the scene opens,
 /// or the next level is built in place) its stored board is laid again, before a run can start;
 /// every edit is kept in the settings, and written to disk a moment after the last one, when a run
-/// starts, and when the level or the scene is left. A stored board that no longer fits the level
-/// (an author changed it) is dropped with a log line. Stands after the level builder, so a level is
-/// built before its board is laid.
+/// starts, and when the level or the scene is left. A stored board laid on another layout of the
+/// level (an author changed it since; for a board kept without its layout, see
+/// <see cref="UnstampedBoards"/>), or one that no longer fits it, is dropped with a log line. Stands after the level builder, so a level is built before its board
+/// is laid.
 /// </summary>
 public sealed class BoardKeeper : Component
 {
@@ -20,6 +21,9 @@ public sealed class BoardKeeper : Component
 
     /// <summary>The level whose board is being kept, or none when none stands.</summary>
     private LevelRef? _level;
+
+    /// <summary>The <see cref="LevelStamp"/> of the level standing, kept with its board.</summary>
+    private int _layout;
     private bool _unsaved;
     private long _saveIn;
 
@@ -69,7 +73,17 @@ public sealed class BoardKeeper : Component
 
         var level = built.Source;
         _level = level;
+        _layout = LevelStamp.Of(built);
         var stored = SavedBoards.Instance.Of(level);
+        var stamped = SavedBoards.Instance.LayoutOf(level);
+        if ((stamped ?? (stored.Count > 0 ? UnstampedBoards.LayoutOf(level.CampaignNumber) : null)) is { } layout && layout != _layout)
+        {
+            Log.Warning($"The stored board of {level} was laid on another layout of the level; it is dropped.");
+            SavedBoards.Instance.Forget(level);
+            Save(force: true);
+            return;
+        }
+
         if (stored.Where(l => !board.IsFreeTile(l.X, l.Y)).Select(static l => (LineOrder?)l).FirstOrDefault() is { } misfit)
         {
             Log.Warning($"The stored board of {level} no longer fits the level (no line can stand on tile ({misfit.X.ToString(CultureInfo.InvariantCulture)}, {misfit.Y.ToString(CultureInfo.InvariantCulture)})); it is dropped.");
@@ -81,6 +95,13 @@ public sealed class BoardKeeper : Component
         foreach (var line in stored)
         {
             board.Lay(line.X, line.Y, line.Direction);
+        }
+
+        if (stored.Count > 0 && stamped is null)
+        {
+            // A board kept before layouts were, on this layout (or a level of the player's that it fits).
+            SavedBoards.Instance.Store(level, stored, _layout);
+            Save(force: true);
         }
     }
 
@@ -97,7 +118,7 @@ public sealed class BoardKeeper : Component
             return;
         }
 
-        SavedBoards.Instance.Store(_level, history.Board);
+        SavedBoards.Instance.Store(_level, history.Board, _layout);
         _unsaved = true;
         _saveIn = FrameTime.SecondsToTicks(SaveDelay);
     }

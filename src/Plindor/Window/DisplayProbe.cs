@@ -9,7 +9,7 @@ namespace Plindor.Window;
 /// OpenGL 3.3 core context on it. The connection stays open until the window has its own: when the
 /// last client of a virtual X server leaves, the server resets, and a connection made during the
 /// reset fails. On Mesa the probe also tells whether the renderer is software, which makes the
-/// window's costly options a bad default.
+/// window's costly options a bad default. On Windows <see cref="WglProbe"/> checks the same.
 /// </summary>
 internal sealed unsafe partial class DisplayProbe : IDisposable
 {
@@ -43,12 +43,18 @@ internal sealed unsafe partial class DisplayProbe : IDisposable
     /// <summary>Why no window can open here, in one line; none when the window can open.</summary>
     public string? Problem { get; }
 
-    /// <summary>OpenGL is drawn by the processor (Mesa says so); false where that is not known.</summary>
+    /// <summary>OpenGL is drawn by the processor (Mesa or the Windows driver says so); false where that is not known.</summary>
     public bool SoftwareRenderer { get; }
 
     /// <summary>Checks the display; keep the result until the window is open, then dispose it.</summary>
     public static DisplayProbe Check()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            var (problem, software) = WglProbe.Check();
+            return new DisplayProbe(0, problem, software);
+        }
+
         if (!OperatingSystem.IsLinux())
         {
             return new DisplayProbe(0, null);

@@ -75,21 +75,30 @@ public sealed class BoardFramingTests
     }
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(7)]
-    [InlineData(16)]
-    [InlineData(31)]
-    public void The_failure_card_stands_beside_the_board(int level)
+    [InlineData(3, false, "PopupFailure")]
+    [InlineData(7, false, "PopupFailure")]
+    [InlineData(16, false, "PopupFailure")]
+    [InlineData(31, false, "PopupFailure")]
+    [InlineData(3, true, "Popup")]
+    [InlineData(9, true, "Popup")]
+    [InlineData(28, true, "Popup")]
+    [InlineData(33, true, "Popup")]
+    public void The_result_card_stands_beside_the_board(int level, bool answered, string card)
     {
         using var host = GameSceneSupport.Open(level);
+        if (answered)
+        {
+            GameSceneSupport.LayAnswer(host, level);
+        }
+
         host.Click("StartBtn");
         var popup = GameSceneSupport.AwaitPopup(host);
-        Assert.Equal("PopupFailure", popup?.Name.Replace("(Clone)", ""));
+        Assert.Equal(card, popup?.Name.Replace("(Clone)", ""));
         foreach (var size in Sizes)
         {
             host.App.Screen.Size = size;
             host.Step(2);
-            AssertFramed(host, $"level {level} at {size.X}x{size.Y} with the failure card");
+            AssertFramed(host, $"level {level} at {size.X}x{size.Y} with the {card} card");
         }
     }
 

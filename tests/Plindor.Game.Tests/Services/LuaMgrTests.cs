@@ -150,6 +150,89 @@ public sealed class LuaMgrTests
         Assert.Single(lua.Host.Log.Entries, e => e.Message.StartsWith("Failed to load Missing: ", StringComparison.Ordinal));
     }
 
+    /// <summary>Where the module file "Main.lua" links to, from the scripts folder, and whether it is read.</summary>
+    public static TheoryData<string, bool> Links() => new()
+    {
+        { "Other.lua", true },
+        { "../secret.lua", false },
+        { "{outside}/secret.lua", false },
+        { "Hop.lua", false },
+        { "Loop.lua", false },
+        { "sub/secret.lua", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void A_module_file_may_link_only_to_a_file_in_the_scripts_folder(string target, bool read)
+    {
+        using var lua = new LuaFixture(new Dictionary<string, string> { ["Other"] = "from = 'other'" });
+        using var outside = new TempDataDir();
+        // A file of settings elsewhere that is also a valid Lua chunk.
+        var secret = "from = \"a value from elsewhere\"";
+        File.WriteAllText(Path.Combine(lua.ContentPath, "secret.lua"), secret);
+        File.WriteAllText(Path.Combine(outside.Path, "secret.lua"), secret);
+        File.CreateSymbolicLink(Path.Combine(lua.ScriptsPath, "Hop.lua"), Path.Combine(outside.Path, "secret.lua"));
+        File.CreateSymbolicLink(Path.Combine(lua.ScriptsPath, "Loop.lua"), "Loop.lua");
+        Directory.CreateSymbolicLink(Path.Combine(lua.ScriptsPath, "sub"), outside.Path);
+        File.CreateSymbolicLink(Path.Combine(lua.ScriptsPath, "Main.lua"), target.Replace("{outside}", outside.Path, StringComparison.Ordinal));
+        lua.Lua.Init();
+
+        lua.Lua.DoLuaFile("Main");
+
+        Assert.Equal(read ? "other" : null, lua.Lua.Global["from"]);
+        Assert.Equal(!read, lua.Host.Log.Contains(target == "Loop.lua" ? "Failed to load Main: " : "Failed to load Main: the file is a link to a file outside the scripts folder", LogLevel.Error));
+        Assert.DoesNotContain(lua.Host.Log.Entries, e => e.Message.Contains("elsewhere", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_module_file_over_a_megabyte_is_not_read()
+    {
+        using var lua = new LuaFixture(new Dictionary<string, string> { ["Big"] = "from = 'big' --" + new string('x', 1024 * 1024) });
+        lua.Lua.Init();
+
+        lua.Lua.DoLuaFile("Big");
+
+        Assert.Null(lua.Lua.Global["from"]);
+        Assert.True(lua.Host.Log.Contains("Failed to load Big: the file is larger than 1048576 bytes", LogLevel.Error), string.Join("\n", lua.Host.Log.Entries));
+    }
+
+    [Fact]
+    public void A_bundle_module_that_unpacks_to_more_than_a_megabyte_is_not_unpacked()
+    {
+        // About 70 kB of bundle that would unpack to 64 MB.
+        using var lua = new LuaFixture(bundle: new Dictionary<string, string> { ["Main"] = "--" + new string(' ', 64 * 1024 * 1024), ["Small"] = "from = 'bundle'" });
+        lua.Lua.Init();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        lua.Lua.DoLuaFile("Main");
+        lua.Lua.DoLuaFile("Small");
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 16 * 1024 * 1024);
+        Assert.True(lua.Host.Log.Contains("The asset 'Main.lua' of the bundle", LogLevel.Warning), string.Join("\n", lua.Host.Log.Entries));
+        Assert.True(lua.Host.Log.Contains("is larger than 1048576 bytes; it is not read.", LogLevel.Warning));
+        Assert.True(lua.Host.Log.Contains("module 'Main' is neither in the scripts folder nor in the script bundle", LogLevel.Error));
+        Assert.Equal("bundle", lua.Lua.Global["from"]);
+    }
+
+    [Fact]
+    public void A_bundle_file_over_a_megabyte_is_not_opened()
+    {
+        using var lua = new LuaFixture();
+        using (var zip = ZipFile.Open(Path.Combine(lua.ContentPath, "lua"), ZipArchiveMode.Create))
+        {
+            var noise = new byte[2 * 1024 * 1024];
+            new Random(7).NextBytes(noise);
+            using var entry = zip.CreateEntry("Main.lua", CompressionLevel.NoCompression).Open();
+            entry.Write(noise);
+        }
+
+        lua.Lua.Init();
+        lua.Lua.DoLuaFile("Main");
+
+        Assert.True(lua.Host.Log.Contains("is larger than 1048576 bytes; it is not opened.", LogLevel.Warning), string.Join("\n", lua.Host.Log.Entries));
+        Assert.True(lua.Host.Log.Contains("module 'Main' is neither in the scripts folder nor in the script bundle", LogLevel.Error));
+    }
+
     [Fact]
     public void The_bundle_the_build_makes_holds_the_scripts_folder_as_it_is()
     {

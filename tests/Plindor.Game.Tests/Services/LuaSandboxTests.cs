@@ -218,14 +218,20 @@ public sealed class LuaSandboxTests
     }
 
     [Fact]
-    public void Each_call_from_the_game_gets_the_whole_instruction_budget()
+    public void Each_frame_gets_the_whole_instruction_budget_and_its_calls_share_it()
     {
         using var lua = new LuaFixture();
-        // Each run spends most of the budget; together they spend far more than one budget.
+        const string Most = "local n = 0 for i = 1, 3000000 do n = n + i end";
+        // Each frame's run spends most of the budget; together they spend far more than one budget.
         for (var i = 0; i < 5; i++)
         {
-            Assert.True(lua.Run("local n = 0 for i = 1, 2000000 do n = n + i end"), string.Join("\n", lua.Host.Log.Entries));
+            Assert.True(lua.Run(Most), string.Join("\n", lua.Host.Log.Entries));
+            lua.Host.Step();
         }
+
+        Assert.True(lua.Run(Most));
+        Assert.False(lua.Run(Most));
+        Assert.True(lua.Host.Log.Contains("stopped after 10000000 instructions", LogLevel.Error));
     }
 
     [Fact]

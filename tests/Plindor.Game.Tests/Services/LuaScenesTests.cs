@@ -102,7 +102,7 @@ public sealed class LuaScenesTests
     public void A_broken_Main_is_logged_and_the_level_plays_on()
     {
         using var content = new TempDataDir();
-        CopyFolder(TestScenes.ContentPath, content.Path);
+        TestScenes.CopyContent(content.Path);
         File.WriteAllText(Path.Combine(content.Path, "Lua", "Main.lua"), "local line = scene.find('ScriptLine')\nline:setText(nil .. 'x')\n");
         using var host = new HeadlessHost(GameScenes.Create(), content.Path).Open(GameScene.Name);
         host.Step(2);
@@ -124,15 +124,5 @@ public sealed class LuaScenesTests
     {
         var line = host.Scene.AllObjects().Single(o => o.Name == "ScriptLine");
         return line.ActiveInHierarchy ? line.GetComponentInChildren<UiText>()!.Text : null;
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

@@ -157,6 +157,76 @@ public sealed class BoardKeepingTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kept_board_is_laid_again_only_on_the_layout_it_was_laid_on_and_one_kept_before_layouts_were_stamped_takes_the_level_s(bool otherLayout)
+    {
+        using var data = new TempDataDir();
+        // (3, 1) is a free tile of level 3, so the board fits the level whichever layout it came from.
+        Store(data.Path, 3, 1, SavedBoards.Pack(new LineOrder(3, 1, 1)));
+        if (otherLayout)
+        {
+            TestScenes.StoreSetting(data.Path, Key(3) + "_layout", 12345);
+        }
+
+        using var host = Open(3, data.Path);
+        var layout = LevelStamp.Of(host.Scene.FindComponent<GeneratingGround>()!.Built!);
+
+        if (otherLayout)
+        {
+            Assert.Equal("", Board(host));
+            Assert.Contains(host.Log.Entries, e => e.Message == "The stored board of level 3 was laid on another layout of the level; it is dropped.");
+            Assert.Null(OnDisk(data.Path, 3));
+            Assert.Null(TestScenes.StoredSetting(data.Path, Key(3) + "_layout"));
+        }
+        else
+        {
+            Assert.Equal("3,1,1", Board(host));
+            Assert.Equal(layout, TestScenes.StoredSetting(data.Path, Key(3) + "_layout"));
+        }
+    }
+
+    [Fact]
+    public void A_board_kept_without_its_layout_is_dropped_where_its_campaign_level_has_changed_since_even_if_it_fits()
+    {
+        using var content = new TempDataDir();
+        using var data = new TempDataDir();
+        foreach (var file in Directory.GetFiles(TestScenes.ContentPath, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content.Path, Path.GetRelativePath(TestScenes.ContentPath, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        // Level 3 loses a ground tile away from (3, 1), where the kept line stands.
+        var chapter = Enumerable.Range(1, 6).Select(n => LevelFile.LoadCampaign(TestScenes.ContentPath, n).Level!).ToList();
+        var third = chapter[2];
+        chapter[2] = third with { Ground = [.. third.Ground.Where(g => (g.X, g.Y) != (3, 1)).Skip(1).Concat(third.Ground.Where(g => (g.X, g.Y) == (3, 1)))] };
+        File.WriteAllText(Path.Combine(content.Path, "level1.json"), LevelCodec.Write(chapter));
+        Store(data.Path, 3, 1, SavedBoards.Pack(new LineOrder(3, 1, 1)));
+
+        using var host = new HeadlessHost(GameSceneSupport.Scenes(), content.Path, data.Path, GameScenes.CreateResources()).Open(GameScene.Name);
+        (GameDates.Instance.chapter, GameDates.Instance.level) = LevelMap.Locate(3);
+        GameDates.Instance.currentLevel = 3;
+        host.Step();
+        Assert.True(host.RunUntil(() => Panel(host).IsWired, 2));
+
+        Assert.Equal("", Board(host));
+        Assert.Contains(host.Log.Entries, e => e.Message == "The stored board of level 3 was laid on another layout of the level; it is dropped.");
+        Assert.Null(OnDisk(data.Path, 3));
+    }
+
+    [Fact]
+    public void A_level_s_layout_stamp_leaves_out_its_words_and_par_and_changes_with_a_thing_moved()
+    {
+        var level = LevelFile.LoadCampaign(TestScenes.ContentPath, 3).Level!;
+        var moved = level with { Ground = [.. level.Ground.Select((g, i) => i == 0 ? g with { X = g.X + 7 } : g)] };
+
+        Assert.Equal(LevelStamp.Of(level), LevelStamp.Of(level with { Name = "Renamed", Hint = "Another hint", Par = 99, Example = [] }));
+        Assert.NotEqual(LevelStamp.Of(level), LevelStamp.Of(moved));
+    }
+
+    [Theory]
     [InlineData("a line missing", new[] { 2, 4 * 64 }, "line 1 is missing")]
     [InlineData("a count below one", new[] { -3 }, "it holds -3 lines")]
     [InlineData("a line out of range", new[] { 1, -8 }, "line 0 is not a tile and a direction")]

@@ -9,13 +9,15 @@ internal sealed record GameRun(int ExitCode, string Output);
 
 /// <summary>
 /// Starts the built game as a player would, in a real window: on the display given, else on this
-/// machine's display, else on a virtual display started for the run.
+/// machine's display, else, on Linux without one, on a virtual display started for the run.
 /// </summary>
 internal static class GameProcess
 {
     public static GameRun Run(IEnumerable<string> gameArguments, TimeSpan timeout, VirtualDisplay? display = null)
     {
-        using var own = display is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? VirtualDisplay.Start() : null;
+        using var own = display is null && VirtualDisplay.IsAvailable && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? VirtualDisplay.Start()
+            : null;
         var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
         if ((display ?? own) is { } virtualDisplay)
         {

@@ -17,6 +17,12 @@ internal sealed class VirtualDisplay : IDisposable
         Name = name;
     }
 
+    /// <summary>Why a test that needs its own X display does not run here.</summary>
+    public const string OnlyOnLinux = "The game draws on an X display only on Linux.";
+
+    /// <summary>The game opens its window on an X display, so a virtual one stands in for a screen only on Linux.</summary>
+    public static bool IsAvailable => OperatingSystem.IsLinux();
+
     /// <summary>The value for DISPLAY, such as ":3".</summary>
     public string Name { get; }
 

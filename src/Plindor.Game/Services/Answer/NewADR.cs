@@ -32,6 +32,9 @@ public sealed class NewADR : Singleton<NewADR>
     /// <summary>The answer file of all levels.</summary>
     public TextAsset? answerJson;
 
+    /// <summary>Why there is no answer file although one stands in the folder (too large, not a file); none when it is simply missing.</summary>
+    public string? answerProblem;
+
     /// <summary>Whether the answer file could be read; without it nothing is ever revealed.</summary>
     public bool HasAnswers => Answers() is not null;
 
@@ -102,6 +105,12 @@ public sealed class NewADR : Singleton<NewADR>
         }
 
         _answerFileRead = true;
+        if (answerJson is null && answerProblem is not null)
+        {
+            Log.Error($"The answer file '{AnswerFile.FileName}' cannot be read ({answerProblem}); no answer can be revealed in this scene.");
+            return null;
+        }
+
         if (answerJson is null)
         {
             Log.Warning($"The answer file '{AnswerFile.FileName}' is missing, so no answer can be revealed in this scene.");

@@ -1,5 +1,6 @@
 using Plindor.Engine.Core;
 using Plindor.Engine.Ui;
+using Plindor.Game.Ui;
 
 namespace Plindor.Game.Services.Login;
 
@@ -44,7 +45,8 @@ public sealed class AccountPanel : Component
 
     private void Show(StoreAccount? account, string otherwise)
     {
-        accountLabel?.Text = account is null ? otherwise : "Signed in as " + account.Name;
+        // A name from the account file may be of any length; the screen shows no more than the sign-in dialog takes.
+        accountLabel?.Text = account is null ? otherwise : "Signed in as " + ScreenText.Cap(account.Name, StoreLoginDialog.NameLength);
         logoutButton?.GameObject.SetActive(account is not null);
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using Plindor.Engine.Core;
+using Plindor.Engine.Platform;
 
 namespace Plindor.Game.Services.Login;
 
@@ -15,6 +16,9 @@ namespace Plindor.Game.Services.Login;
 public sealed partial class LocalStoreAccount(Application app) : IStoreAccountSdk
 {
     public const string FileName = "account.json";
+
+    /// <summary>An account file above this size is damaged: it holds an id and a name.</summary>
+    public const long MaxBytes = 64 * 1024;
 
     private readonly List<Pending<StoreResult>> _waiting = [];
     private string? _registrationProblem;
@@ -123,7 +127,14 @@ public sealed partial class LocalStoreAccount(Application app) : IStoreAccountSd
             return StoreResult.Failed(problem);
         }
 
-        if (_read || FilePath is not { } path || !File.Exists(path))
+        if (_read || FilePath is not { } path)
+        {
+            _read = true;
+            return _held is null ? StoreResult.None : StoreResult.Success(_held);
+        }
+
+        var read = FileRequest.ReadText(path, MaxBytes, linksWithin: app.DataPath);
+        if (read.Missing)
         {
             _read = true;
             return _held is null ? StoreResult.None : StoreResult.Success(_held);
@@ -131,41 +142,38 @@ public sealed partial class LocalStoreAccount(Application app) : IStoreAccountSd
 
         try
         {
-            using (var stream = File.OpenRead(path))
+            if (!read.Succeeded)
             {
-                var stored = JsonSerializer.Deserialize(stream, AccountJson.Default.StoredAccount);
-                if (stored is not { UnionId.Length: > 0, Name.Length: > 0 })
-                {
-                    throw new JsonException("the union id or the name is missing");
-                }
-
-                _held = new StoreAccount(stored.UnionId, stored.Name);
+                throw new InvalidDataException(read.Error);
             }
 
+            var stored = JsonSerializer.Deserialize(read.Text!, AccountJson.Default.StoredAccount);
+            if (stored is not { UnionId.Length: > 0, Name.Length: > 0 })
+            {
+                throw new JsonException("the union id or the name is missing");
+            }
+
+            _held = new StoreAccount(stored.UnionId, stored.Name);
             _read = true;
             return StoreResult.Success(_held);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
-            return StoreResult.Failed(SetAside(path, e));
+            return StoreResult.Failed(SetAside(path, ErrorText.Short(e.Message)));
         }
     }
 
     /// <summary>A damaged file is kept beside under another name, so the next start begins clean and nothing is thrown away.</summary>
-    private string SetAside(string path, Exception e)
+    private string SetAside(string path, string reason)
     {
-        var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        try
+        if (SafeFile.SetAside(path).Aside is not { } aside)
         {
-            File.Move(path, aside, overwrite: true);
-            _read = true;
-            _readProblem = $"the remembered account in '{path}' is damaged ({e.Message}); it was kept as '{aside}'";
-            return _readProblem;
+            return $"the remembered account in '{path}' cannot be read ({reason})";
         }
-        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-        {
-            return $"the remembered account in '{path}' cannot be read ({e.Message})";
-        }
+
+        _read = true;
+        _readProblem = $"the remembered account in '{path}' is damaged ({reason}); it was kept as '{aside}'";
+        return _readProblem;
     }
 
     /// <summary>Writes a new file, flushes it to the disk and puts it in place of the old one.</summary>
@@ -176,17 +184,9 @@ public sealed partial class LocalStoreAccount(Application app) : IStoreAccountSd
             return;
         }
 
-        var temp = path + ".new";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, new StoredAccount(account.UnionId, account.Name), AccountJson.Default.StoredAccount);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            SafeFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(new StoredAccount(account.UnionId, account.Name), AccountJson.Default.StoredAccount));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -15,10 +15,13 @@ public enum LuaStop
 
 /// <summary>
 /// The instructions and the memory one Lua state may use. Memory is counted by an allocator put
-/// in front of the runtime's own; instructions by a count hook, reset on each call from the game,
-/// and by what the library does in C: the memory it makes, and the work that the scripts' side of
-/// the host declares before a library call that loops (<see cref="Charge"/>). A script that goes
-/// past either is stopped with a Lua error that its own protected calls pass on.
+/// in front of the runtime's own; instructions by a count hook and by what the library does in C:
+/// the memory it makes, the coroutines it starts, and the work of the library functions that loop
+/// in C, which the hook prices as they are called (<see cref="Charge"/>). The instructions are a
+/// budget per turn: everything the scripts run in one frame of the game (see <see cref="Turn"/>),
+/// every call, listener, coroutine and finaliser of it. A script that goes past either budget is
+/// stopped with a Lua error that its own protected calls pass on, and stays stopped: from then on
+/// each instruction it tries raises the same error again.
 /// </summary>
 public sealed class LuaBudget : IDisposable
 {
@@ -34,21 +37,28 @@ public sealed class LuaBudget : IDisposable
     /// <summary>The largest block a stopped script may still get: enough for its error message.</summary>
     private const long StoppedGrowth = 4096;
 
-    // Static, so the runtime can call them for as long as any state lives, finalised or not.
-    private static readonly LuaAlloc s_allocate = Allocate;
+    /// <summary>The chunk name of the host's own Lua code (Sandbox.lua).</summary>
+    internal const string HostSource = "=host";
+
+    /// <summary>The runtime's tag of a new coroutine, which it passes to the allocator in place of an old size.</summary>
+    private const int ThreadTag = 8;
 
     /// <summary>The hook sees each call too, so that a library call that loops in C pays before it starts.</summary>
     private const int HookMask = LuaNative.MaskCount | LuaNative.MaskCall;
 
     private const int CallEvent = 0;
 
+    // Static, so the runtime can call it for as long as any state lives, finalised or not.
+    private static readonly LuaAlloc s_allocate = Allocate;
+
     private readonly LuaAlloc _inner;
     private readonly IntPtr _innerData;
+    private readonly IntPtr _main;
     private GCHandle _self;
     private long _instructionsLeft;
     private bool _inCall;
+    private long? _turn;
     private (IntPtr Block, UIntPtr Old, UIntPtr New) _refused;
-    private readonly IntPtr _main;
 
     private LuaBudget(LuaState state, long instructions, long memoryBytes)
     {
@@ -66,11 +76,8 @@ public sealed class LuaBudget : IDisposable
 
     private static unsafe IntPtr HookFunction => (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)&Hook;
 
-    /// <summary>Where the script was when it ran out of memory: a memory error carries no position of its own.</summary>
-    internal string StoppedAt { get; private set; } = "";
-
     /// <summary>The error that stopped the script, raised again wherever the script goes on after catching it.</summary>
-    internal string StopMessage { get; set; } = "";
+    internal string StopMessage { get; private set; } = "";
 
     /// <summary>The registry reference of the scripts' length operator, which prices of table functions call.</summary>
     internal int LengthOperator { get; set; }
@@ -81,10 +88,19 @@ public sealed class LuaBudget : IDisposable
 
     public long MemoryUsed { get; private set; }
 
-    /// <summary>Set when a script went past the budget in the current call; cleared by the next.</summary>
+    /// <summary>The most memory the state held at any time.</summary>
+    public long MemoryPeak { get; private set; }
+
+    /// <summary>Set when a script went past the budget; a stopped script is not run again.</summary>
     public LuaStop Stopped { get; private set; }
 
-    /// <summary>What the current call from the game may still run, in instructions; none outside a call or once stopped.</summary>
+    /// <summary>
+    /// Names the turn the game is in (the frame): calls from the game in one turn share one budget.
+    /// Without it, each call from the game is a turn of its own.
+    /// </summary>
+    public Func<long>? Turn { get; set; }
+
+    /// <summary>What the turn may still run, in instructions; none outside a call from the game or once stopped.</summary>
     internal long InstructionsLeft => _inCall && Stopped == LuaStop.None ? _instructionsLeft : 0;
 
     /// <summary>The budget of a state, or of any thread of it.</summary>
@@ -94,32 +110,31 @@ public sealed class LuaBudget : IDisposable
         return (LuaBudget)GCHandle.FromIntPtr(data).Target!;
     }
 
-    /// <summary>
-    /// After a stop, the thread that raised it looks at the budget before each instruction, so a
-    /// protected call of the script that caught the stop hands it on at the next instruction.
-    /// </summary>
-    internal static void CheckEveryInstruction(IntPtr thread) =>
-        LuaNative.lua_sethook(thread, LuaNative.lua_gethook(thread), LuaNative.lua_gethookmask(thread), 1);
-
     /// <summary>Puts the budget in front of a state's allocator and sets its count hook.</summary>
     public static LuaBudget Attach(LuaState state, long instructions, long memoryBytes) => new(state, instructions, memoryBytes);
 
-    /// <summary>A call from the game into the scripts: it gets the whole instruction budget.</summary>
+    /// <summary>A call from the game into the scripts: the first of a turn gets the whole instruction budget, the others what is left of it.</summary>
     public Call Begin()
     {
-        var outer = (_inCall, _instructionsLeft);
+        var outer = _inCall;
+        if (!outer)
+        {
+            var turn = Turn?.Invoke();
+            if (turn is null || turn != _turn)
+            {
+                _turn = turn;
+                _instructionsLeft = InstructionLimit;
+            }
+        }
+
         _inCall = true;
-        _instructionsLeft = InstructionLimit;
-        Stopped = LuaStop.None;
-        StoppedAt = "";
-        StopMessage = "";
         return new Call(this, outer);
     }
 
     /// <summary>
     /// Counts work that a library function is about to do in C, where the count hook cannot see it;
-    /// false, with the script marked as stopped, when it would go past what the call has left. Work
-    /// outside any call from the game (a finaliser while the state closes) is always refused.
+    /// false, with the script marked as stopped, when it would go past what the turn has left. Work
+    /// outside any call from the game is always refused.
     /// </summary>
     public bool Charge(double instructions)
     {
@@ -129,12 +144,24 @@ public sealed class LuaBudget : IDisposable
             return true;
         }
 
-        if (Stopped == LuaStop.None)
+        Stop(LuaStop.Instructions);
+        return false;
+    }
+
+    /// <summary>
+    /// The message a stopped thread raises: the first stop's, or this one, at <paramref name="where"/>,
+    /// for the first. The thread looks at the budget before each instruction from now on, so a
+    /// protected call of the script that caught the stop hands it on at its next instruction.
+    /// </summary>
+    internal string StopIn(IntPtr thread, string where)
+    {
+        if (StopMessage.Length == 0)
         {
-            Stopped = LuaStop.Instructions;
+            StopMessage = where + Describe();
         }
 
-        return false;
+        CheckEveryInstruction(thread);
+        return StopMessage;
     }
 
     /// <summary>What stopped the script, in words for the log.</summary>
@@ -151,28 +178,37 @@ public sealed class LuaBudget : IDisposable
         }
     }
 
-    /// <summary>Scope of one call from the game; a call made inside another (a listener raised by a script) keeps the outer count.</summary>
+    /// <summary>Scope of one call from the game; a call made inside another (a listener raised by a script) is part of it.</summary>
     public readonly struct Call : IDisposable
     {
         private readonly LuaBudget _budget;
-        private readonly (bool InCall, long Left) _outer;
+        private readonly bool _outer;
 
-        internal Call(LuaBudget budget, (bool InCall, long Left) outer)
+        internal Call(LuaBudget budget, bool outer)
         {
             _budget = budget;
             _outer = outer;
         }
 
-        public void Dispose()
-        {
-            if (_outer.InCall)
-            {
-                // The outer call goes on with what it had left, less what the inner one used.
-                _budget._instructionsLeft = Math.Min(_outer.Left, _budget._instructionsLeft);
-            }
+        public void Dispose() => _budget._inCall = _outer;
+    }
 
-            _budget._inCall = _outer.InCall;
+    private static void CheckEveryInstruction(IntPtr thread) => LuaNative.lua_sethook(thread, HookFunction, HookMask, 1);
+
+    /// <summary>
+    /// Marks the script as stopped, once, and makes the main thread's hook fire at its next
+    /// instruction, so that nothing it runs on the way out (a to-be-closed variable's handler, a
+    /// caught error) gets any further.
+    /// </summary>
+    private void Stop(LuaStop why)
+    {
+        if (Stopped != LuaStop.None)
+        {
+            return;
         }
+
+        Stopped = why;
+        CheckEveryInstruction(_main);
     }
 
     private static IntPtr Allocate(IntPtr data, IntPtr block, UIntPtr oldSize, UIntPtr newSize)
@@ -192,8 +228,12 @@ public sealed class LuaBudget : IDisposable
                 var request = (block, oldSize, newSize);
                 if (budget._refused == request || wanted > budget.MemoryLimit)
                 {
-                    budget.Stopped = LuaStop.Memory;
-                    budget.StoppedAt = ScriptPosition(budget._main);
+                    if (budget.Stopped == LuaStop.None)
+                    {
+                        budget.StopMessage = ScriptPosition(budget._main) + "stopped: it needed more than its " + (budget.MemoryLimit / (1024 * 1024)) + " MB of memory";
+                    }
+
+                    budget.Stop(LuaStop.Memory);
                 }
 
                 budget._refused = request;
@@ -202,17 +242,24 @@ public sealed class LuaBudget : IDisposable
 
             budget._refused = default;
 
-            // Growth is paid for in instructions, so a loop of library calls that each make a large
-            // text runs out of its budget as soon as a loop of plain instructions would. A script
-            // stopped for its instructions makes nothing large any more (the runtime asks again
-            // after a collection), only the small things its error needs on the way out.
-            var price = (wanted - old) / BytesPerInstruction;
-            if (budget.Stopped == LuaStop.None && price > 0 && price >= budget._instructionsLeft)
+            // A new coroutine starts its count hook afresh, so the instructions it runs before its
+            // first hook are paid for when it is made; a stopped script makes none.
+            if (block == IntPtr.Zero && (long)oldSize == ThreadTag && !budget.Charge(HookInterval))
             {
-                budget.Stopped = LuaStop.Instructions;
+                return IntPtr.Zero;
             }
 
-            if (budget.Stopped == LuaStop.Instructions && wanted - old > StoppedGrowth)
+            // Growth is paid for in instructions, so a loop of library calls that each make a large
+            // text runs out of its budget as soon as a loop of plain instructions would. A stopped
+            // script makes nothing large any more (the runtime asks again after a collection), only
+            // the small things its error needs on the way out.
+            var price = (wanted - old) / BytesPerInstruction;
+            if (price > 0 && price >= budget._instructionsLeft)
+            {
+                budget.Stop(LuaStop.Instructions);
+            }
+
+            if (budget.Stopped != LuaStop.None && wanted - old > StoppedGrowth)
             {
                 return IntPtr.Zero;
             }
@@ -224,20 +271,31 @@ public sealed class LuaBudget : IDisposable
         if (result != IntPtr.Zero || wanted == 0)
         {
             budget.MemoryUsed += wanted - old;
+            budget.MemoryPeak = Math.Max(budget.MemoryPeak, budget.MemoryUsed);
         }
 
         return result;
     }
 
-    /// <summary>The line of the innermost script function running in the main thread; it only reads the stack, so the allocator may ask.</summary>
+    /// <summary>
+    /// The line of the innermost script function running in a thread, under the host's functions it
+    /// may be inside; it only reads the stack, so the allocator may ask.
+    /// </summary>
     private static unsafe string ScriptPosition(IntPtr state)
     {
         var record = stackalloc byte[256];
         for (var level = 0; LuaNative.lua_getstack(state, level, record) != 0; level++)
         {
-            if (LuaNative.lua_getinfo(state, "Sl", record) != 0 && *(int*)(record + 48) > 0)
+            if (LuaNative.lua_getinfo(state, "Sl", record) == 0)
             {
-                return Marshal.PtrToStringUTF8((IntPtr)(record + 68)) + ":" + *(int*)(record + 48) + ": ";
+                break;
+            }
+
+            var source = Marshal.PtrToStringUTF8(*(IntPtr*)(record + 32));
+            var line = *(int*)(record + 48);
+            if (source != HostSource && line > 0)
+            {
+                return Marshal.PtrToStringUTF8((IntPtr)(record + 68)) + ":" + line + ": ";
             }
         }
 
@@ -259,47 +317,21 @@ public sealed class LuaBudget : IDisposable
 
     private static void OnCount(IntPtr statePointer)
     {
-        var state = LuaState.FromIntPtr(statePointer);
-        var data = IntPtr.Zero;
-        state.GetAllocFunction(ref data);
-        var budget = (LuaBudget)GCHandle.FromIntPtr(data).Target!;
+        var budget = Of(statePointer);
         if (budget._inCall && budget.Stopped == LuaStop.None)
         {
-            var interval = LuaNative.lua_gethookcount(statePointer);
-            if (interval != HookInterval)
-            {
-                // A thread that handed on an earlier call's stop goes back to the usual interval.
-                LuaNative.lua_sethook(statePointer, HookFunction, HookMask, HookInterval);
-            }
-
-            budget._instructionsLeft -= interval;
+            budget._instructionsLeft -= HookInterval;
             if (budget._instructionsLeft > 0)
             {
                 return;
             }
         }
 
-        // Out of instructions, out of memory, or script code running outside any call from the game
-        // (a finaliser while the state closes): the script stops here.
-        if (budget.Stopped == LuaStop.None)
-        {
-            budget.Stopped = LuaStop.Instructions;
-        }
-
-        var where = "";
-        var frame = new LuaDebug();
-        if (state.GetStack(0, ref frame) != 0 && state.GetInfo("Sl", ref frame) && frame.CurrentLine > 0)
-        {
-            where = frame.ShortSource + ":" + frame.CurrentLine + ": ";
-        }
-
-        if (budget.StopMessage.Length == 0)
-        {
-            budget.StopMessage = where + budget.Describe();
-        }
-
-        CheckEveryInstruction(statePointer);
-        state.PushString(budget.StopMessage);
-        state.Error();
+        // Out of instructions, out of memory, or script code running outside any call from the game:
+        // the script stops here, for good.
+        budget.Stop(LuaStop.Instructions);
+        var message = budget.StopIn(statePointer, ScriptPosition(statePointer));
+        LuaState.FromIntPtr(statePointer).PushString(message);
+        LuaNative.lua_error(statePointer);
     }
 }

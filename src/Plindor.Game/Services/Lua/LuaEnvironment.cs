@@ -16,19 +16,30 @@ public delegate byte[]? LuaModuleLoader(ref string name);
 /// <summary>
 /// One Lua state with the scripts' sandbox: scripts see only the allowed part of the standard
 /// library and the host's surface (Sandbox.lua), run text chunks only, and are stopped by the
-/// instruction and memory budget. Every error a script makes is logged here; nothing is thrown.
+/// instruction and memory budget, which covers all they do in one frame. Every error a script
+/// makes is logged here; nothing is thrown. A script stopped by its budget is stopped for good:
+/// its listeners come off their events, and nothing of this environment runs again.
 /// </summary>
 public sealed class LuaEnvironment : IDisposable
 {
-    /// <summary>Instructions one call from the game may run (a few tens of milliseconds).</summary>
+    /// <summary>Instructions the scripts may run in one frame (a few tens of milliseconds).</summary>
     public const long DefaultInstructionBudget = 10_000_000;
+
+    /// <summary>What calling one listener costs of the frame's budget, however little it runs: a frame calls at most a thousand.</summary>
+    public const long ListenerCallPrice = 10_000;
+
+    /// <summary>What one call of a host function costs of the frame's budget: the crossing takes about as long as that many instructions.</summary>
+    public const long HostCallPrice = 1_000;
+
+    /// <summary>The longest failure text the log takes from a script.</summary>
+    private const int MessageLength = 1000;
 
     /// <summary>Memory the whole environment may hold.</summary>
     public const long DefaultMemoryBudget = 32L * 1024 * 1024;
 
     private const string HostTable = "__host";
     private const string PreludeResource = "Plindor.Game.Services.Lua.Sandbox.lua";
-    private const string PreludeName = "=host";
+    private const string PreludeName = LuaBudget.HostSource;
 
     private static byte[]? s_preludeChunk;
 
@@ -40,8 +51,10 @@ public sealed class LuaEnvironment : IDisposable
     private readonly List<LuaModuleLoader> _loaders = [];
     private readonly int _compile;
     private readonly int _listener;
+    private readonly int _finalise;
     private readonly int _globals;
     private GCHandle _self;
+    private bool _halted;
     private bool _disposed;
 
     public LuaEnvironment(Application app, long instructionBudget = DefaultInstructionBudget, long memoryBudget = DefaultMemoryBudget)
@@ -51,7 +64,7 @@ public sealed class LuaEnvironment : IDisposable
         _state = _lua.State;
         _state.Encoding = Encoding.UTF8;
         _budget = LuaBudget.Attach(_state, instructionBudget, memoryBudget);
-        _api = new LuaHostApi(app, CallListener);
+        _api = new LuaHostApi(app, CallListener, () => _budget.Charge(HostCallPrice));
 
         _lua.NewTable(HostTable);
         foreach (var (name, method) in _api.Functions())
@@ -61,6 +74,7 @@ public sealed class LuaEnvironment : IDisposable
 
         RegisterPrices();
         Register("print", this, typeof(LuaEnvironment).GetMethod(nameof(Print))!);
+        Register("stopped", this, typeof(LuaEnvironment).GetMethod(nameof(IsStopped))!);
 
         if (LoadPrelude() != LuaStatus.OK)
         {
@@ -71,7 +85,7 @@ public sealed class LuaEnvironment : IDisposable
         LuaStatus status;
         using (_budget.Begin())
         {
-            status = _state.PCall(1, 3, 0);
+            status = _state.PCall(1, 4, 0);
         }
 
         if (status != LuaStatus.OK)
@@ -79,7 +93,10 @@ public sealed class LuaEnvironment : IDisposable
             throw new InvalidOperationException("The script host does not start: " + _state.ToString(-1, false));
         }
 
+        // The host's own start is a turn of its own: the scripts' first turn has the whole budget.
+        _budget.Turn = () => app.Frame;
         _globals = _state.Ref(LuaRegistry.Index);
+        _finalise = _state.Ref(LuaRegistry.Index);
         _listener = _state.Ref(LuaRegistry.Index);
         _compile = _state.Ref(LuaRegistry.Index);
     }
@@ -98,42 +115,45 @@ public sealed class LuaEnvironment : IDisposable
     /// <summary>Listeners this environment holds on level-change events.</summary>
     public int ListenerCount => _api.ListenerCount;
 
+    /// <summary>Whether a script went past its budget, which ends this environment's scripts for good.</summary>
+    public bool Stopped => _halted;
+
+    /// <summary>The instruction and memory budget of this environment's scripts.</summary>
+    public LuaBudget Budget => _budget;
+
     /// <summary>Adds a loader after those already added; <c>require</c> asks them in that order.</summary>
     public void AddLoader(LuaModuleLoader loader) => _loaders.Add(loader);
 
-    /// <summary>Runs a text chunk in the scripts' globals; false (with the error logged) when it failed or was stopped.</summary>
+    /// <summary>Runs a text chunk in the scripts' globals; false (with the error logged) when it failed, was stopped or the scripts are stopped.</summary>
     public bool Run(string text, string chunkName)
     {
-        if (_disposed)
+        if (_disposed || _halted)
         {
             return false;
         }
 
-        var top = _state.GetTop();
-        _state.RawGetInteger(LuaRegistry.Index, _compile);
-        _state.PushString(text);
-        _state.PushString(chunkName);
-        LuaStatus compiled;
         using (_budget.Begin())
         {
-            compiled = _state.PCall(2, 2, 0);
-        }
+            var top = _state.GetTop();
+            _state.RawGetInteger(LuaRegistry.Index, _compile);
+            _state.PushString(text);
+            _state.PushString(chunkName);
+            if (_state.PCall(2, 2, 0) != LuaStatus.OK || _state.IsNil(-2))
+            {
+                Report(text, MessageAt(-1));
+                _state.SetTop(top);
+                return false;
+            }
 
-        if (compiled != LuaStatus.OK || _state.IsNil(-2))
-        {
-            _log.Error("Lua script error in " + Shorten(text) + ": " + _state.ToString(-1, false));
-            _state.SetTop(top);
-            return false;
+            _state.Pop(1);
+            return Call(top, 0, text, 0);
         }
-
-        _state.Pop(1);
-        return Finish(top, 0, text);
     }
 
-    /// <summary>The runtime's periodic housekeeping: one step of its garbage collector.</summary>
+    /// <summary>The runtime's periodic housekeeping: one step of its garbage collector, and the finalisers it makes due.</summary>
     public void Step()
     {
-        if (_disposed)
+        if (_disposed || _halted)
         {
             return;
         }
@@ -141,6 +161,7 @@ public sealed class LuaEnvironment : IDisposable
         using (_budget.Begin())
         {
             _state.GarbageCollector(LuaGC.Step, 0);
+            Finalise(all: false);
         }
     }
 
@@ -154,7 +175,18 @@ public sealed class LuaEnvironment : IDisposable
         foreach (var loader in _loaders)
         {
             var asked = name;
-            if (loader(ref asked) is { } bytes)
+            byte[]? bytes;
+            try
+            {
+                bytes = loader(ref asked);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException)
+            {
+                _log.Error("Failed to load " + name + ": " + e.Message);
+                continue;
+            }
+
+            if (bytes is not null)
             {
                 return ChunkOf(bytes);
             }
@@ -163,14 +195,38 @@ public sealed class LuaEnvironment : IDisposable
         return null;
     }
 
-    /// <summary>Called by the scripts' <c>print</c>.</summary>
-    public void Print(string text) => _log.Info("[Lua] " + text);
+    /// <summary>Called by the scripts' <c>print</c> with the line as it is kept, and the length in bytes that the script wrote.</summary>
+    public void Print(string text, long length)
+    {
+        if (_budget.Stopped != LuaStop.None)
+        {
+            return;
+        }
 
+        var kept = Encoding.UTF8.GetByteCount(text);
+        _log.Info("[Lua] " + text + (kept < length ? $"... (cut: the line has {length} bytes)" : ""));
+    }
+
+    /// <summary>Called by an error handler of the scripts: a stopped script's handler is not run.</summary>
+    public bool IsStopped() => _budget.Stopped != LuaStop.None;
+
+    /// <summary>
+    /// Runs the finalisers of the scripts' objects that are left, inside the budget, then closes the
+    /// state: Lua itself then finds no finaliser of a script to run.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
         {
             return;
+        }
+
+        if (!_halted)
+        {
+            using (_budget.Begin())
+            {
+                Finalise(all: true);
+            }
         }
 
         _disposed = true;
@@ -200,59 +256,123 @@ public sealed class LuaEnvironment : IDisposable
 
     private bool CallListener(int id, int level)
     {
-        if (_disposed)
+        if (_disposed || _halted)
         {
             return false;
         }
 
-        var top = _state.GetTop();
-        _state.RawGetInteger(LuaRegistry.Index, _listener);
-        _state.PushInteger(id);
-        LuaStatus found;
         using (_budget.Begin())
         {
-            found = _state.PCall(1, 1, 0);
-        }
+            var top = _state.GetTop();
+            _state.RawGetInteger(LuaRegistry.Index, _listener);
+            _state.PushInteger(id);
+            if (_state.PCall(1, 1, 0) != LuaStatus.OK || _state.IsNil(-1))
+            {
+                _state.SetTop(top);
+                return true;
+            }
 
-        if (found != LuaStatus.OK || _state.IsNil(-1))
-        {
-            _state.SetTop(top);
-            return true;
+            _state.PushInteger(level);
+            return Call(top, 1, "a level-change listener (level " + level + ")", ListenerCallPrice);
         }
-
-        _state.PushInteger(level);
-        return Finish(top, 1, "a level-change listener (level " + level + ")");
     }
 
-    /// <summary>Calls the script function under its arguments on the stack top, as a call from the game, and logs what went wrong.</summary>
-    private bool Finish(int top, int arguments, string what)
+    /// <summary>
+    /// Calls the script function under its arguments on the stack top, as a call from the game,
+    /// after paying <paramref name="price"/> out of the turn's budget, then the finalisers that
+    /// became due; logs what went wrong.
+    /// </summary>
+    private bool Call(int top, int arguments, string what, double price)
     {
-        LuaStatus status;
-        using (_budget.Begin())
+        if (!_budget.Charge(price))
         {
-            status = _state.PCall(arguments, 0, 0);
+            _state.SetTop(top);
+            Report(what, null);
+            return false;
         }
 
-        var ok = status == LuaStatus.OK;
-        var message = ok ? null : _state.ToString(-1, false) ?? "(error object is a " + _state.TypeName(_state.Type(-1)) + " value)";
+        var ok = Protected(top, arguments, what);
+        if (!_halted)
+        {
+            Finalise(all: false);
+        }
+
+        return ok;
+    }
+
+    /// <summary>Calls the scripts' finalisers that are due; with <paramref name="all"/>, those of every object left too.</summary>
+    private void Finalise(bool all)
+    {
+        var top = _state.GetTop();
+        _state.RawGetInteger(LuaRegistry.Index, _finalise);
+        _state.PushBoolean(all);
+        Protected(top, 1, "a finaliser");
+    }
+
+    /// <summary>Calls the function under its arguments on the stack top; logs a failure.</summary>
+    private bool Protected(int top, int arguments, string what)
+    {
+        var ok = _state.PCall(arguments, 0, 0) == LuaStatus.OK;
+        if (!ok)
+        {
+            Report(what, MessageAt(-1));
+        }
+
         _state.SetTop(top);
-        if (ok)
+        return ok;
+    }
+
+    /// <summary>
+    /// An error object as the log shows it: a text only as far as the log keeps it, so a huge one
+    /// never crosses to the host whole; its own __tostring is not run, since it is script code.
+    /// </summary>
+    private string MessageAt(int index)
+    {
+        if (_state.Type(index) == LuaType.Number)
         {
-            return true;
+            return _state.ToString(index, false);
         }
 
-        var stop = _budget.Stopped;
-        if (stop == LuaStop.None)
+        var text = LuaNative.StringAt(_state.Handle, index);
+        if (_state.Type(index) != LuaType.String)
         {
-            _log.Error("Lua script error in " + Shorten(what) + ": " + message);
-        }
-        else
-        {
-            var reason = _budget.Describe();
-            _log.Error("Lua script stopped in " + Shorten(what) + ": " + (message!.Contains(reason, StringComparison.Ordinal) ? message : _budget.StoppedAt + reason + " (" + message + ")"));
+            return "(error object is a " + _state.TypeName(_state.Type(index)) + " value)";
         }
 
-        return false;
+        // A character takes at most four bytes: one more than that shows the text went on.
+        var kept = text.Length <= (MessageLength * 4) + 1 ? text : text[..((MessageLength * 4) + 1)];
+        return Encoding.UTF8.GetString(kept);
+    }
+
+    /// <summary>Logs a script's error, or its stop: once, after which its listeners come off and nothing of it runs again.</summary>
+    private void Report(string what, string? message)
+    {
+        if (_budget.Stopped == LuaStop.None)
+        {
+            _log.Error("Lua script error in " + Shorten(what) + ": " + Cut(message!));
+            return;
+        }
+
+        if (_halted)
+        {
+            return;
+        }
+
+        _halted = true;
+        _api.ReleaseListeners();
+        var stop = _budget.StopMessage.Length > 0 ? _budget.StopMessage : _budget.Describe();
+        _log.Error("Lua script stopped in " + Shorten(what) + ": " + (message is null || message.Contains(stop, StringComparison.Ordinal) ? Cut(stop) : Cut(stop) + " (" + Cut(message) + ")"));
+    }
+
+    private static string Cut(string message)
+    {
+        if (message.Length <= MessageLength)
+        {
+            return message;
+        }
+
+        var length = char.IsHighSurrogate(message[MessageLength - 1]) ? MessageLength - 1 : MessageLength;
+        return message[..length] + "...";
     }
 
     private static string Shorten(string what) => what.Length <= 80 ? what : what[..77] + "...";

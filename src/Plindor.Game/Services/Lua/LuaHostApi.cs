@@ -3,15 +3,18 @@ using Plindor.Engine.Core;
 using Plindor.Engine.Ui;
 using Plindor.Game.Core;
 using Plindor.Game.Level;
+using Plindor.Game.Ui;
 
 namespace Plindor.Game.Services.Lua;
 
 /// <summary>
 /// The host's functions behind the scripts' surface. Every one takes and gives plain values:
 /// a scene object is an integer handle into this table, a listener is an integer id whose
-/// function stays in Lua. The handles die with the environment.
+/// function stays in Lua. The handles die with the environment. Each call is paid for out of
+/// the turn's budget (<paramref name="pay"/>): crossing to the host and back costs what a
+/// thousand instructions do, and one a stopped script makes does nothing.
 /// </summary>
-internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListener)
+internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListener, Func<bool> pay)
 {
     // Lua name, the host type it belongs to (listed in LuaBindingTypes.luaCallHost), method.
     private static readonly (string Name, Type Kind, string Method)[] s_functions =
@@ -28,6 +31,9 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
         ("levelCount", typeof(GameDates), nameof(LevelCount)),
         ("playedBefore", typeof(GameDates), nameof(PlayedBefore)),
     ];
+
+    /// <summary>Listeners one environment may hold: each costs the frame's budget a call at every level change.</summary>
+    public const int MaxListeners = 100;
 
     private readonly Dictionary<long, GameObject> _objects = [];
     private readonly Dictionary<GameObject, long> _handles = [];
@@ -55,20 +61,26 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
     /// <summary>Forgets every object and takes every listener this environment added off its event.</summary>
     public void Release()
     {
+        ReleaseListeners();
+        _objects.Clear();
+        _handles.Clear();
+    }
+
+    /// <summary>Takes every listener this environment added off its event.</summary>
+    public void ReleaseListeners()
+    {
         foreach (var (signal, listener) in _listeners.Values)
         {
             signal.Remove(listener);
         }
 
         _listeners.Clear();
-        _objects.Clear();
-        _handles.Clear();
     }
 
     /// <summary>The first object of the scene with that exact name, shown or hidden; 0 for none.</summary>
     public long Find(string name)
     {
-        if (!app.HasScene)
+        if (!pay() || !app.HasScene)
         {
             return 0;
         }
@@ -89,11 +101,11 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
         return handle;
     }
 
-    public string? NameOf(long handle) => ObjectOf(handle)?.Name;
+    public string? NameOf(long handle) => pay() ? ObjectOf(handle)?.Name : null;
 
     public bool SetShown(long handle, bool shown)
     {
-        if (ObjectOf(handle) is not { } go)
+        if (!pay() || ObjectOf(handle) is not { } go)
         {
             return false;
         }
@@ -102,28 +114,36 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
         return true;
     }
 
-    public bool IsShown(long handle) => ObjectOf(handle)?.ActiveInHierarchy ?? false;
+    public bool IsShown(long handle) => pay() && (ObjectOf(handle)?.ActiveInHierarchy ?? false);
 
-    /// <summary>Sets the text of the object's label, or of its child "Text" (a button's label); false when it shows none.</summary>
+    /// <summary>
+    /// Sets the text of the object's label, or of its child "Text" (a button's label), cut to what a
+    /// label shows (<see cref="ScreenText.MaxLength"/>); false when it shows none.
+    /// </summary>
     public bool SetText(long handle, string text)
     {
-        var go = ObjectOf(handle);
+        var go = pay() ? ObjectOf(handle) : null;
         var label = go?.GetComponent<UiText>() ?? go?.Transform.Find("Text")?.GameObject.GetComponent<UiText>();
         if (label is null)
         {
             return false;
         }
 
-        label.Text = text;
+        label.Text = ScreenText.Cap(text, ScreenText.MaxLength);
         return true;
     }
 
-    /// <summary>Adds a listener to the level-change event of this scene; 0 when the scene has none.</summary>
+    /// <summary>Adds a listener to the level-change event of this scene; 0 when the scene has none, minus the most there may be when there are that many.</summary>
     public long AddLevelListener()
     {
-        if (GameManager.Instance is not { } manager)
+        if (!pay() || GameManager.Instance is not { } manager)
         {
             return 0;
+        }
+
+        if (_listeners.Count >= MaxListeners)
+        {
+            return -MaxListeners;
         }
 
         var id = _nextListener++;
@@ -136,7 +156,7 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
 
     public bool RemoveLevelListener(long id)
     {
-        if (!_listeners.Remove(id, out var entry))
+        if (!pay() || !_listeners.Remove(id, out var entry))
         {
             return false;
         }
@@ -146,14 +166,14 @@ internal sealed class LuaHostApi(Application app, Func<int, int, bool> callListe
     }
 
     /// <summary>The campaign level being played; 0 while a level of the player's own stands, which the campaign's lines are not about.</summary>
-    public long CurrentLevel() => GameDates.Instance.Staged is null ? GameDates.Instance.currentLevel : 0;
+    public long CurrentLevel() => pay() && GameDates.Instance.Staged is null ? GameDates.Instance.currentLevel : 0;
 
-    public long FinishLevel() => GameDates.Instance.FinishLevel;
+    public long FinishLevel() => pay() ? GameDates.Instance.FinishLevel : 0;
 
-    public long LevelCount() => LevelMap.LastLevel;
+    public long LevelCount() => pay() ? LevelMap.LastLevel : 0;
 
     /// <summary>Whether the player comes back from an earlier start (or said so): a first-time player is not welcomed back.</summary>
-    public bool PlayedBefore() => GameDates.Instance.PlayedBefore;
+    public bool PlayedBefore() => pay() && GameDates.Instance.PlayedBefore;
 
     private GameObject? ObjectOf(long handle) =>
         _objects.TryGetValue(handle, out var go) && go.IsAlive() ? go : null;

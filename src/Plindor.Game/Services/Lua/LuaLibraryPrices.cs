@@ -142,9 +142,7 @@ internal static unsafe class LuaLibraryPrices
             return false;
         }
 
-        LuaBudget.CheckEveryInstruction(l);
-        budget.StopMessage = Where(l, 1) + price.Name + ": " + budget.Describe();
-        PushText(l, budget.StopMessage);
+        PushText(l, budget.StopIn(l, Where(l, 1) + price.Name + ": "));
         return true;
     }
 
@@ -536,9 +534,7 @@ internal static unsafe class LuaLibraryPrices
             return 0;
         }
 
-        LuaBudget.CheckEveryInstruction(l);
-        budget.StopMessage = Where(l, 2) + Encoding.UTF8.GetString(StringAt(l, 2)) + ": " + budget.Describe();
-        PushText(l, budget.StopMessage);
+        PushText(l, budget.StopIn(l, Where(l, 2) + Encoding.UTF8.GetString(StringAt(l, 2)) + ": "));
         return 1;
     }
 

@@ -17,6 +17,12 @@ public sealed class LuaMgr
     /// <summary>The script bundle (a zip of the same files), under the streaming-assets folder.</summary>
     public const string BundleName = "/lua";
 
+    /// <summary>The largest module, as a file or unpacked from the bundle: far more than a script needs.</summary>
+    public const long MaxModuleBytes = 1024 * 1024;
+
+    /// <summary>The largest script bundle that is opened: its directory is read whole at each look.</summary>
+    public const long MaxBundleBytes = 1024 * 1024;
+
     private readonly Application _app;
     private LuaEnvironment? _luaEnv;
 
@@ -33,13 +39,18 @@ public sealed class LuaMgr
     /// <summary>The scripts' global table; there must be an environment.</summary>
     public LuaTable Global => (_luaEnv ?? throw new InvalidOperationException("There is no Lua environment.")).Globals;
 
-    /// <summary>Makes the environment with its two module loaders, unless there is one already.</summary>
+    /// <summary>
+    /// Makes the environment with its two module loaders, unless there is one already whose scripts
+    /// still run: one whose script was stopped gives way to a fresh one.
+    /// </summary>
     public void Init()
     {
-        if (_luaEnv is not null)
+        if (_luaEnv is { Stopped: false })
         {
             return;
         }
+
+        Dispose();
 
         try
         {
@@ -81,9 +92,10 @@ public sealed class LuaMgr
     {
         var folder = _app.StreamingAssetsPath + ScriptsFolder;
         var path = folder + name + ".lua";
-        var read = InsideFolder(folder, path)
-            ? FileRequest.ReadAllBytes(path)
-            : new FileResult(null, "the name leads outside the scripts folder");
+        var read = !InsideFolder(folder, path) ? new FileResult(null, "the name leads outside the scripts folder")
+            : LinksOut(folder, path) ? new FileResult(null, "the file is a link to a file outside the scripts folder")
+            : File.Exists(path) && new FileInfo(path).Length > MaxModuleBytes ? new FileResult(null, $"the file is larger than {MaxModuleBytes} bytes")
+            : FileRequest.ReadAllBytes(path);
         if (read.Succeeded)
         {
             return read.Bytes;
@@ -96,8 +108,8 @@ public sealed class LuaMgr
     /// <summary>Loader 2: the text asset of the module in the script bundle.</summary>
     private byte[]? MyAbLoader(ref string name)
     {
-        using var bundle = _app.Bundles.Open(_app.StreamingAssetsPath + BundleName);
-        return bundle?.LoadBytes(name + ".lua");
+        using var bundle = _app.Bundles.Open(_app.StreamingAssetsPath + BundleName, MaxBundleBytes);
+        return bundle?.LoadBytes(name + ".lua", MaxModuleBytes);
     }
 
     /// <summary>A module file sits directly in the scripts folder: no "..", no subfolder, no other root.</summary>
@@ -110,6 +122,29 @@ public sealed class LuaMgr
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             return false;
+        }
+    }
+
+    /// <summary>
+    /// A module file that is a symbolic link (or a chain of them) whose last target is not a file
+    /// directly in the scripts folder: reading it would bring a file from anywhere into the scripts.
+    /// </summary>
+    private static bool LinksOut(string folder, string path)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            if (file.LinkTarget is null)
+            {
+                return false;
+            }
+
+            return file.ResolveLinkTarget(returnFinalTarget: true) is not { } target || !InsideFolder(folder, target.FullName);
+        }
+        catch (IOException)
+        {
+            // A loop of links, or one that cannot be followed: nothing to read.
+            return true;
         }
     }
 }

@@ -7,12 +7,21 @@ local error, load, pcall, select, tostring, type = error, load, pcall, select, t
 local setmetatable, pairs, ipairs = setmetatable, pairs, ipairs
 local pack, unpack, concat = table.pack, table.unpack, table.concat
 local gsub, sub = string.gsub, string.sub
-local getmetatable, rawget = getmetatable, rawget
+local getmetatable, rawget, rawset, metatableOf = getmetatable, rawget, rawset, debug.getmetatable
+local xpcall, byte, sort = xpcall, string.byte, table.sort
 local tointeger = math.tointeger
 
 -- The price of work this side works out itself: a C function of the host that never raises.
 local charge = host.charge
 host.charge = nil
+
+-- Work of the host's own, paid for out of the turn's budget before it is done.
+local function pay(work, name)
+    local problem = charge(work, name)
+    if problem ~= nil then
+        error(problem, 0)
+    end
+end
 
 local env = {}
 
@@ -43,7 +52,7 @@ end
 
 -- The library functions are the library's own: those that loop in C are priced by the budget's
 -- hook as they are called, so their results, errors and positions are Lua's.
-for _, name in ipairs { "assert", "error", "ipairs", "next", "pairs", "pcall", "select", "setmetatable", "tonumber", "tostring", "type", "xpcall" } do
+for _, name in ipairs { "assert", "error", "ipairs", "next", "pairs", "pcall", "select", "tonumber", "tostring", "type" } do
     env[name] = _G[name]
 end
 env._VERSION = _VERSION
@@ -56,12 +65,54 @@ env.utf8 = utf8
 env.coroutine = coroutine
 env.os = { time = os.time, clock = os.clock }
 
+-- Lua calls an error handler where the error was raised: for a stop, inside the budget's hook,
+-- where no hook fires and nothing could stop the handler; so a stopped script's handler is not
+-- called, and the stop comes back from xpcall as it was raised. xpcall itself is the library's,
+-- tail called so that levels and positions are those of a direct call.
+local function same(...)
+    return ...
+end
+
+env.xpcall = function(f, handler, ...)
+    if type(handler) ~= "function" then
+        -- The library refuses it before it calls f, naming itself.
+        return same(xpcall(f, handler, ...))
+    end
+    return xpcall(f, function(...)
+        if host.stopped() then
+            return ...
+        end
+        return handler(...)
+    end, ...)
+end
+
+-- The first bytes of a text, at most limit of them, not cutting a character in two: what crosses
+-- to the host is never more than it will keep.
+local function cut(text, limit)
+    if #text <= limit then
+        return text
+    end
+    local last = limit
+    -- Bytes 0x80 to 0xBF go on a character that began before them.
+    while last > 0 and byte(text, last + 1) >= 0x80 and byte(text, last + 1) < 0xC0 do
+        last = last - 1
+    end
+    return sub(text, 1, last)
+end
+
+-- Output is paid for out of the turn's budget, by the line and by the byte, so one turn writes at
+-- most a thousand lines and about a hundred kilobytes to the log; a longer line is cut.
+local LineBytes, LinePrice, BytePrice = 1000, 10000, 100
+
 env.print = function(...)
     local parts = pack(...)
     for i = 1, parts.n do
         parts[i] = tostring(parts[i])
     end
-    host.print(concat(parts, "\t", 1, parts.n))
+    local line = concat(parts, "\t", 1, parts.n)
+    local kept = cut(line, LineBytes)
+    pay(LinePrice + #kept * BytePrice, "print")
+    host.print(kept, #line)
 end
 
 -- Text only: a binary chunk is refused as the library refuses it under a mode without "b". Without
@@ -130,6 +181,9 @@ end
 
 local loaded = {}
 
+-- Looking a module up reads the folder and the bundle: each look is paid for.
+local ModuleNameBytes, LookupPrice = 200, 100000
+
 env.require = function(name)
     if type(name) ~= "string" then
         error("require takes a module name", 2)
@@ -138,6 +192,10 @@ env.require = function(name)
     if cached ~= nil then
         return cached
     end
+    if #name > ModuleNameBytes then
+        error("module name longer than " .. ModuleNameBytes .. " bytes", 2)
+    end
+    pay(LookupPrice, "require")
     local text, problem = host.loadModule(name)
     if text == nil then
         error("module '" .. name .. "' " .. (problem or "is neither in the scripts folder nor in the script bundle"), 2)
@@ -183,16 +241,27 @@ function objectMethods.isShown(self)
     return host.isShown(handleOf(self))
 end
 
+-- A label shows at most ScreenText.MaxLength characters, which take at most four bytes each: the
+-- host gets one more than that, so it still sees that the text went on.
+local TextBytes = 4 * 201
+
 function objectMethods.setText(self, text)
-    return host.setText(handleOf(self), tostring(text))
+    local shown = cut(tostring(text), TextBytes)
+    pay(LinePrice + #shown * BytePrice, "setText")
+    return host.setText(handleOf(self), shown)
 end
 
 local proxies = setmetatable({}, { __mode = "v" })
+local NameBytes = 256
 
 env.scene = {
     find = function(name)
         if type(name) ~= "string" then
             error("scene.find takes the name of an object", 2)
+        end
+        -- No object has so long a name; the text need not cross to the host to find that out.
+        if #name > NameBytes then
+            return nil
         end
         local handle = host.find(name)
         if handle == 0 then
@@ -220,6 +289,8 @@ env.levelChange = {
         local id = host.addLevelListener()
         if id == 0 then
             return false
+        elseif id < 0 then
+            error("levelChange.add: an environment holds at most " .. -id .. " listeners", 2)
         end
         listeners[id] = listener
         listenerIds[listener] = id
@@ -251,6 +322,104 @@ env.game = {
     end,
 }
 
+-- Finalisers. Lua calls __gc with its hooks off, where no budget can stop it, so no object of a
+-- script is marked for it: the metatable it gets never holds __gc at that moment. A sentinel of
+-- the host's, tied to the object in an ephemeron table, becomes garbage with it; the sentinel's own
+-- finaliser, a few instructions of the host, queues the object, and the host calls the object's
+-- __gc inside the budget after each call from the game, and for every object left when the
+-- environment closes, last marked first, as Lua would.
+local watched = setmetatable({}, { __mode = "k" })
+local due, dueFirst, dueLast = {}, 1, 0
+local marked, closing = 0, false
+
+local sentinelMeta = {
+    __gc = function(sentinel)
+        sentinel.queued = true
+        if not closing then
+            dueLast = dueLast + 1
+            due[dueLast] = sentinel.object
+        end
+    end,
+}
+
+local function mark(object)
+    local sentinel = watched[object]
+    -- Lua marks an object once; one that its finaliser brought back may be marked again.
+    if sentinel == nil or sentinel.queued then
+        marked = marked + 1
+        watched[object] = setmetatable({ object = object, order = marked, queued = false }, sentinelMeta)
+    end
+end
+
+-- The library's errors, raised at the line that called the wrapper, as the library raises them
+-- when the script calls it: called through pcall, the library names itself '?' and has no line.
+-- Tail called, so level 2 is the wrapper's caller.
+local function relay(ok, ...)
+    if ok then
+        return ...
+    end
+    local message = ...
+    if type(message) == "string" then
+        message = gsub(message, "^(bad argument #%d+ to )'%?'", "%1'setmetatable'")
+    end
+    error(message, 2)
+end
+
+-- In place of the library's setmetatable, which would mark the object for Lua's own finaliser.
+env.setmetatable = function(object, meta)
+    local gc = type(meta) == "table" and type(object) == "table" and rawget(meta, "__gc") or nil
+    if gc == nil then
+        return relay(pcall(setmetatable, object, meta))
+    end
+    rawset(meta, "__gc", nil)
+    local ok, failure = pcall(setmetatable, object, meta)
+    rawset(meta, "__gc", gc)
+    if not ok then
+        return relay(ok, failure)
+    end
+    mark(object)
+    return object
+end
+
+-- Calls the __gc that each queued object's metatable holds now; the first failure is raised for
+-- the log once all have run.
+local function finalise(all)
+    if all then
+        closing = true
+        local left = {}
+        for _, sentinel in pairs(watched) do
+            if not sentinel.queued then
+                sentinel.queued = true
+                left[#left + 1] = sentinel
+            end
+        end
+        sort(left, function(a, b)
+            return a.order > b.order
+        end)
+        for _, sentinel in ipairs(left) do
+            dueLast = dueLast + 1
+            due[dueLast] = sentinel.object
+        end
+    end
+    local ok, firstFailure = true, nil
+    while dueFirst <= dueLast do
+        local object = due[dueFirst]
+        due[dueFirst] = nil
+        dueFirst = dueFirst + 1
+        local meta = metatableOf(object)
+        local gc = type(meta) == "table" and rawget(meta, "__gc") or nil
+        if gc ~= nil then
+            local done, failure = pcall(gc, object)
+            if not done and ok then
+                ok, firstFailure = false, failure
+            end
+        end
+    end
+    if not ok then
+        error(firstFailure, 0)
+    end
+end
+
 -- The host's entry points: compile a chunk of text in the scripts' environment, find a listener.
 -- The host calls what they give itself, as a plain Lua state calls a chunk: nothing of the host
 -- runs after the script's last instruction, where a stopped script would be stopped again.
@@ -270,4 +439,4 @@ for name in pairs(globals) do
     globals[name] = nil
 end
 
-return compile, listener, env
+return compile, listener, finalise, env

@@ -44,4 +44,10 @@ public enum GameAction
 
     /// <summary>Open the settings panel, or close it.</summary>
     Settings,
+
+    /// <summary>Put the code of a level (the one being made, or one of the player's) on the clipboard.</summary>
+    CopyCode,
+
+    /// <summary>Open the level whose code is on the clipboard in the editor, kept as a new draft of the player's.</summary>
+    PasteCode,
 }

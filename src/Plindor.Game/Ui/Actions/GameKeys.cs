@@ -30,6 +30,8 @@ public static class GameKeys
         Bind(GameAction.Redo, Key.Z, Key.Ctrl, Key.Shift),
         Bind(GameAction.Redo, Key.Y, Key.Ctrl),
         Bind(GameAction.Settings, Key.O),
+        Bind(GameAction.CopyCode, Key.C, Key.Ctrl),
+        Bind(GameAction.PasteCode, Key.V, Key.Ctrl),
     ]);
 
     /// <summary>The keys of an action as a player reads them: "Shift+R / Delete".</summary>

@@ -50,6 +50,12 @@ public sealed class PopupController : Component, IActionHandler
         }
 
         _home = Transform.Find("HomeBtn")?.GameObject.GetComponent<UiButton>();
+        if (_nextLevel is null && _home?.GameObject.GetComponent<UiRect>() is { } homeRect)
+        {
+            // Alone, the way home stands in the middle of the card.
+            homeRect.Position = homeRect.Position with { X = homeRect.Position.X - 128 };
+        }
+
         if (Transform.Find("Title")?.GameObject.GetComponentInChildren<UiText>() is { } title)
         {
             title.Text = GameDates.Instance.Staged is { } staged

@@ -131,6 +131,22 @@ public sealed class LoginScreenTests
         Assert.True(host.RunUntil(() => host.Scene.Name == NewPlayerScene.Name, 1));
     }
 
+    /// <summary>A long name is cut; a name too long for the account file's size is no account at all: the file is set aside and nobody is signed in.</summary>
+    [Theory]
+    [InlineData(20, "Signed in as xxxxxxxxxxxxxxxxxxxx")]
+    [InlineData(21, "Signed in as xxxxxxxxxxxxxxxxxxxx…")]
+    [InlineData(60_000, "Signed in as xxxxxxxxxxxxxxxxxxxx…")]
+    [InlineData(2_000_000, "")]
+    public void A_remembered_name_shows_as_many_characters_as_the_dialog_takes(int length, string shown)
+    {
+        using var data = new TempDataDir();
+        File.WriteAllText(Path.Combine(data.Path, LocalStoreAccount.FileName), "{ \"UnionId\": \"abc\", \"Name\": \"" + new string('x', length) + "\" }");
+        using var host = OpenLogin(data.Path);
+        host.Step(3);
+
+        Assert.Equal(shown, host.Find("Account").GetComponentInChildren<UiText>()!.Text);
+    }
+
     [Fact]
     public void A_damaged_remembered_account_is_reported_set_aside_and_the_login_goes_on()
     {
