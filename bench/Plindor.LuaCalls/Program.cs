@@ -4,7 +4,8 @@ using Plindor.Engine.Scenes;
 using Plindor.Game.Services.Lua;
 
 // The scripts' library calls in the game's script environment against the same Lua library in a
-// plain state with no hook at all, loop by loop, each run alternately in both; medians of the runs.
+// plain state with no hook at all, loop by loop, each run alternately in both, a run in the game's
+// environment a frame of its own; medians of the runs.
 var runs = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 7;
 
 (string Name, string Chunk)[] loops =
@@ -30,6 +31,8 @@ foreach (var (name, chunk) in loops)
     var inPlain = new List<double>();
     for (var run = 0; run < runs; run++)
     {
+        // Each run is a frame of its own: the scripts' budget is one turn's.
+        host.Step();
         var clock = Stopwatch.StartNew();
         if (!sandbox.Run(chunk, "bench"))
         {
