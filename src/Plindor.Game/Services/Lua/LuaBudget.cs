@@ -48,6 +48,12 @@ public sealed class LuaBudget : IDisposable
 
     private const int CallEvent = 0;
 
+    // Where a Lua 5.4 debug record keeps the chunk's source, the current line and the short source.
+    private const int DebugRecordSize = 256;
+    private const int SourceOffset = 32;
+    private const int CurrentLineOffset = 48;
+    private const int ShortSourceOffset = 68;
+
     // Static, so the runtime can call it for as long as any state lives, finalised or not.
     private static readonly LuaAlloc s_allocate = Allocate;
 
@@ -283,7 +289,7 @@ public sealed class LuaBudget : IDisposable
     /// </summary>
     private static unsafe string ScriptPosition(IntPtr state)
     {
-        var record = stackalloc byte[256];
+        var record = stackalloc byte[DebugRecordSize];
         for (var level = 0; LuaNative.lua_getstack(state, level, record) != 0; level++)
         {
             if (LuaNative.lua_getinfo(state, "Sl", record) == 0)
@@ -291,11 +297,11 @@ public sealed class LuaBudget : IDisposable
                 break;
             }
 
-            var source = Marshal.PtrToStringUTF8(*(IntPtr*)(record + 32));
-            var line = *(int*)(record + 48);
+            var source = Marshal.PtrToStringUTF8(*(IntPtr*)(record + SourceOffset));
+            var line = *(int*)(record + CurrentLineOffset);
             if (source != HostSource && line > 0)
             {
-                return Marshal.PtrToStringUTF8((IntPtr)(record + 68)) + ":" + line + ": ";
+                return Marshal.PtrToStringUTF8((IntPtr)(record + ShortSourceOffset)) + ":" + line + ": ";
             }
         }
 

@@ -74,15 +74,6 @@ internal static unsafe partial class LuaNative
     public static partial void lua_sethook(IntPtr l, IntPtr hook, int mask, int count);
 
     [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial int lua_gethookcount(IntPtr l);
-
-    [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial IntPtr lua_gethook(IntPtr l);
-
-    [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
-    public static partial int lua_gethookmask(IntPtr l);
-
-    [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial int lua_isinteger(IntPtr l, int index);
 
     [LibraryImport(Library), SuppressGCTransition, UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
