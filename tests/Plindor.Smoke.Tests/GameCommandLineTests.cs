@@ -60,6 +60,11 @@ public sealed class GameCommandLineTests
         { ["solve", "--write", "yes"], "There is no argument 'yes' for solve" },
         { ["solve", "--level", "34"], "--level needs a level number from 1 to 33, not '34'" },
         { ["solve", "--content", "/no/such/folder"], "The folder '/no/such/folder' given to --content does not exist" },
+        { ["solve", "--level", "1", "--level-file", "mine.json"], "Give either --level or --level-file, not both" },
+        { ["solve", "--position", "1"], "--position goes with --level-file only" },
+        { ["solve", "--level-file", "level2.json"], "--level-file of a chapter file needs --position P" },
+        { ["solve", "--level-file", "mine.json", "--write"], "--write stores the campaign's pars; it does not go with --level-file" },
+        { ["solve", "--report", "--write"], "--write does not go with --report" },
         { ["level"], "level needs a command: export or import." },
         { ["level", "share"], "There is no command 'share' for level" },
         { ["level", "--position", "1"], "There is no option '--position' for level" },
@@ -142,6 +147,15 @@ public sealed class GameCommandLineTests
         Assert.Equal(2, lines.Length);
         Assert.StartsWith("level  3  par  4  solutions    2  ", lines[0], StringComparison.Ordinal);
         Assert.StartsWith("Solved in ", lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Solve_of_a_chapter_file_prints_the_par_of_the_record_asked()
+    {
+        var run = Run("solve", "--level-file", Path.Combine(s_content, "level1.json"), "--position", "3");
+
+        Assert.Equal(0, run.Code);
+        Assert.StartsWith("level1.json  position  3  par  4  solutions    2  ", run.Out, StringComparison.Ordinal);
     }
 
     [Fact]

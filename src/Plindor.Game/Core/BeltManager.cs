@@ -3,8 +3,11 @@ namespace Plindor.Game.Core;
 /// <summary>The run flags that every belt reads.</summary>
 public sealed class BeltManager : Singleton<BeltManager>
 {
+    /// <summary>The speed every run starts with, in cells per second.</summary>
+    public const float DefaultSpeed = 1f;
+
     /// <summary>Belt speed in cells per second.</summary>
-    public float speed = 1f;
+    public float speed = DefaultSpeed;
 
     /// <summary>A run is under way and belts carry cargo.</summary>
     public bool isMove { get; set; }

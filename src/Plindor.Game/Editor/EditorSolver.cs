@@ -1,21 +1,23 @@
 using Plindor.Game.Level;
 using Plindor.Game.Level.Solving;
+using Plindor.Game.Level.Solving.Report;
 
 namespace Plindor.Game.Editor;
 
 /// <summary>
 /// The editor's one way to the solver: whether a level is won, at what par, and whether its pads
-/// matter. The search runs one more line at a time, so that it can stop between two of them when
-/// the level changes, and says after each how many lines it has ruled out. One search runs at a
-/// time: a new one waits for the last to stop, so edits in a row never pile searches up.
+/// matter. The search runs off the game's thread on the belt model (its wins confirmed in the real
+/// game), says after each round how many lines it has ruled out, and stops at once when the level
+/// changes. One search runs at a time: a new one waits for the last to stop, so edits in a row
+/// never pile searches up.
 /// </summary>
 public sealed class EditorSolver(string contentDir)
 {
     /// <summary>The most lines the editor searches for a win.</summary>
-    public const int MostLines = 8;
+    public const int MostLines = 20;
 
     /// <summary>Boards played per search before it gives up on more lines.</summary>
-    public const long Budget = 6_000;
+    public const long Budget = 100_000;
 
     private readonly SemaphoreSlim _one = new(1, 1);
 
@@ -39,37 +41,31 @@ public sealed class EditorSolver(string contentDir)
 
     private EditorVerdict Search(LevelData level, CancellationToken token, IProgress<int>? progress)
     {
-        long played = -1;
-        for (var lines = 0; lines <= MostLines; lines++)
+        var solver = new LevelSolver(level, () => LevelRunner.Open(contentDir, level), 0) { MostLines = MostLines, Budget = Budget };
+        var found = solver.Solve(progress is null ? null : new RuledOut(progress), token);
+        if (found.Par is { } par)
         {
-            token.ThrowIfCancellationRequested();
-            var found = new LevelSolver(() => LevelRunner.Open(contentDir, level), 0) { MostLines = lines, Budget = Budget }.Solve();
-            if (found.Par is { } par)
-            {
-                return par == 0 ? new EmptyWins() : new Solvable(par, found.Solutions, found.Example);
-            }
-
-            // No board more was played: every board where cargo goes failed, or the next lines are over the budget.
-            if (found.Runs == played)
-            {
-                return new NoWin(lines - 1);
-            }
-
-            played = found.Runs;
-            progress?.Report(lines);
+            return par == 0 ? new EmptyWins() : new Solvable(par, found.Solutions, found.Example);
         }
 
-        return new NoWin(MostLines);
+        // Every board where cargo goes failed, the next lines are over the budget, or the most lines are searched.
+        return new NoWin(Math.Max(0, found.LinesSearched));
     }
 
     private static bool HasPads(LevelData level) => level.RotationBtns.Count > 0 || level.RoboticBtns.Count > 0;
 
     /// <summary>The level with its rotation pads as plain tiles and its arm pads and arms gone.</summary>
-    private static LevelData WithoutPads(LevelData level) => level with
+    private static LevelData WithoutPads(LevelData level) => LevelVariants.WithoutArms(LevelVariants.PadsInert(level));
+
+    /// <summary>A round played tells that the round before it had no win: its lines are ruled out.</summary>
+    private sealed class RuledOut(IProgress<int> lines) : IProgress<SolveProgress>
     {
-        Ground = [.. level.Ground, .. level.RotationBtns.Select(p => new GroundItem { X = p.X, Y = p.Y })],
-        RotationBtns = [],
-        RoboticBtns = [],
-        Robotics = [],
-    };
+        public void Report(SolveProgress value)
+        {
+            if (value.Lines > 0)
+            {
+                lines.Report(value.Lines - 1);
+            }
+        }
+    }
 }

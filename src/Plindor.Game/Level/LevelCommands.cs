@@ -6,6 +6,7 @@ using Plindor.Engine.Core;
 using Plindor.Engine.Platform;
 using Plindor.Game.Core;
 using Plindor.Game.Level.Solving;
+using Plindor.Game.Level.Solving.Report;
 
 namespace Plindor.Game.Level;
 
@@ -336,20 +337,12 @@ public static class LevelCommands
         var failed = 0;
         var found = new List<LevelPar>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        foreach (var n in levels.Count > 0 ? levels : Enumerable.Range(1, LevelMap.LastLevel))
+        int[] numbers = levels.Count > 0 ? [.. levels] : [.. Enumerable.Range(1, LevelMap.LastLevel)];
+        var solved = SolveSideBySide(content, numbers);
+        foreach (var level in solved)
         {
-            var started = clock.Elapsed;
-            LevelPar par;
-            try
-            {
-                par = LevelSolver.ForLevel(content, n).Solve();
-            }
-            catch (InvalidDataException e)
-            {
-                par = new LevelPar(n, null, 0, [], 0, e.Message);
-            }
-
-            output.WriteLine(DescribePar(par, (clock.Elapsed - started).TotalSeconds));
+            var (par, seconds) = level.Task.GetAwaiter().GetResult();
+            output.WriteLine(DescribePar(par, seconds));
             found.Add(par);
             if (par.Par is null)
             {
@@ -380,9 +373,197 @@ public static class LevelCommands
         return failed == 0 ? 0 : 1;
     }
 
-    private static string DescribePar(LevelPar p, double seconds)
+    /// <summary>
+    /// Finds the par of the record at <paramref name="position"/> of a level file (a player's level,
+    /// or a chapter file by its chapter's rules) and prints it in one line; exits 0 when it has one.
+    /// </summary>
+    public static int SolveFile(string file, int position, TextWriter output, TextWriter error)
     {
-        var head = string.Create(CultureInfo.InvariantCulture, $"level {p.Level,2}  ");
+        if (!File.Exists(file))
+        {
+            error.WriteLine($"The level file '{file}' does not exist.");
+            return NotBuilt;
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        LevelPar par;
+        try
+        {
+            par = LevelSolver.ForFile(file, position).Solve();
+        }
+        catch (InvalidDataException e)
+        {
+            error.WriteLine(e.Message);
+            return NotBuilt;
+        }
+
+        output.WriteLine(DescribePar(par, clock.Elapsed.TotalSeconds, string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(file)}  position {position,2}  ")));
+        if (par.Par is null)
+        {
+            error.WriteLine("The level has no par.");
+            return 1;
+        }
+
+        return Played;
+    }
+
+    /// <summary>
+    /// The designer's report on every campaign level of the content folder (see <see cref="DesignReport"/>);
+    /// exits 0 when every check passes, 1 when one fails.
+    /// </summary>
+    public static int Report(string content, TextWriter output, TextWriter error)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        DesignReport report;
+        try
+        {
+            report = DesignReport.OfCampaign(content);
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
+        {
+            error.WriteLine(e.Message);
+            return NotBuilt;
+        }
+
+        output.WriteLine($"Design report on the {LevelMap.LastLevel} levels of {content}:");
+        return Finish(report, clock, output, error);
+    }
+
+    /// <summary>The designer's report on campaign level <paramref name="levelNumber"/> alone, held against the other levels for repeats.</summary>
+    public static int ReportLevel(string content, int levelNumber, TextWriter output, TextWriter error)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        DesignReport report;
+        try
+        {
+            var answer = LevelRunner.AnswerLines(content, levelNumber);
+            report = DesignReport.OfOne(LevelSolver.ForLevel(content, levelNumber), content, $"level {levelNumber}", levelNumber, answer, content);
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
+        {
+            error.WriteLine(e.Message);
+            return NotBuilt;
+        }
+
+        output.WriteLine($"Design report on level {levelNumber} of {content}:");
+        return Finish(report, clock, output, error);
+    }
+
+    /// <summary>
+    /// The designer's report on the record at <paramref name="position"/> of a level file: its answer
+    /// is the winning board kept in it, or for a chapter file the answer file's beside it; its layout
+    /// is held against the campaign levels of <paramref name="content"/>.
+    /// </summary>
+    public static int ReportFile(string file, int position, string content, TextWriter output, TextWriter error)
+    {
+        if (!File.Exists(file))
+        {
+            error.WriteLine($"The level file '{file}' does not exist.");
+            return NotBuilt;
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        DesignReport report;
+        try
+        {
+            var path = Path.GetFullPath(file);
+            var solver = LevelSolver.ForFile(path, position);
+            var level = solver.Level;
+            var number = LevelMap.ChapterOfFile(path) is { } chapter ? CampaignNumberOf(chapter, position) : null;
+            var answers = Path.Combine(Path.GetDirectoryName(path)!, AnswerFile.FileName);
+            var answer = level.Example
+                ?? (number is { } n && File.Exists(answers) && AnswerFile.ArrowsOf(AnswerFile.Parse(File.ReadAllText(answers)), n) is not null
+                    ? LevelRunner.AnswerLines(Path.GetDirectoryName(path)!, n)
+                    : null);
+            var label = Path.GetFileName(path) + (LevelMap.ChapterOfFile(path) is null ? "" : string.Create(CultureInfo.InvariantCulture, $" @{position}"));
+            report = DesignReport.OfOne(solver, content, label, null, answer, Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
+        {
+            error.WriteLine(e.Message);
+            return NotBuilt;
+        }
+
+        output.WriteLine($"Design report on position {position} of {file}:");
+        return Finish(report, clock, output, error);
+    }
+
+    /// <summary>The campaign number of the record at <paramref name="position"/> of a chapter's file, or none for a record the campaign does not play.</summary>
+    public static int? CampaignNumberOf(int chapter, int position)
+    {
+        for (var n = 1; n <= LevelMap.LastLevel; n++)
+        {
+            if (LevelMap.Locate(n) == (chapter, position))
+            {
+                return n;
+            }
+        }
+
+        return null;
+    }
+
+    private static int Finish(DesignReport report, System.Diagnostics.Stopwatch clock, TextWriter output, TextWriter error)
+    {
+        output.WriteLine();
+        report.Write(output);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Reported in {clock.Elapsed.TotalSeconds:0.0} s."));
+        if (!report.Passed)
+        {
+            error.WriteLine($"{report.Checks.Count(c => !c.Passed)} design check(s) fail.");
+        }
+
+        return report.Passed ? Played : 1;
+    }
+
+    /// <summary>Levels a solve works on at once.</summary>
+    private const int LevelsAtOnce = 4;
+
+    /// <summary>
+    /// Starts solving the levels, a few side by side in their order: each round of a search waits
+    /// for its slowest board, and the boards of the other levels fill that wait. Each task gives the
+    /// level's par and the seconds its search took.
+    /// </summary>
+    private static TaskCompletionSource<(LevelPar Par, double Seconds)>[] SolveSideBySide(string content, int[] numbers)
+    {
+        var solved = numbers.Select(_ => new TaskCompletionSource<(LevelPar, double)>(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
+        var next = -1;
+        void Work()
+        {
+            for (var i = Interlocked.Increment(ref next); i < numbers.Length; i = Interlocked.Increment(ref next))
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                try
+                {
+                    LevelPar par;
+                    try
+                    {
+                        par = LevelSolver.ForLevel(content, numbers[i]).Solve();
+                    }
+                    catch (InvalidDataException e)
+                    {
+                        par = new LevelPar(numbers[i], null, 0, [], 0, e.Message);
+                    }
+
+                    solved[i].SetResult((par, clock.Elapsed.TotalSeconds));
+                }
+                catch (Exception e)
+                {
+                    solved[i].SetException(e);
+                }
+            }
+        }
+
+        for (var t = 0; t < Math.Min(LevelsAtOnce, numbers.Length); t++)
+        {
+            new Thread(Work) { IsBackground = true, Name = "Solve levels" }.Start();
+        }
+
+        return solved;
+    }
+
+    private static string DescribePar(LevelPar p, double seconds, string? head = null)
+    {
+        head ??= string.Create(CultureInfo.InvariantCulture, $"level {p.Level,2}  ");
         var tail = string.Create(CultureInfo.InvariantCulture, $"  runs {p.Runs,7}  {seconds,6:0.0} s");
         return p.Par is { } par
             ? head + string.Create(CultureInfo.InvariantCulture, $"par {par,2}  solutions {p.Solutions,4}") + tail + "  e.g. " + FormatLines(p.Example)

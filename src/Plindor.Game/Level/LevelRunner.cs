@@ -149,15 +149,16 @@ public sealed class LevelRunner : IDisposable
             : "there is no tile there";
     }
 
-    /// <summary>Presses Start and runs until the first result, a loop, or the time-out.</summary>
-    public RunOutcome Run(double timeout = RunTimeout)
+    /// <summary>Presses Start and runs until the first result, a loop, or the time-out; <paramref name="cancel"/> stops it at the next frame with <see cref="OperationCanceledException"/>.</summary>
+    public RunOutcome Run(double timeout = RunTimeout, CancellationToken cancel = default)
     {
         _result = null;
         // The click lands on the release frame, the second of the press.
         _startFrame = Host.App.Time.FrameCount + 1;
         Host.Click("StartBtn");
         var game = GameManager.Instance!;
-        Host.RunUntil(() => _result is not null || game.RunLoops, timeout);
+        Host.RunUntil(() => _result is not null || game.RunLoops || cancel.IsCancellationRequested, timeout);
+        cancel.ThrowIfCancellationRequested();
         var seconds = ((_result is null ? Host.App.Time.FrameCount : _resultFrame) - _startFrame) / (double)FrameTime.TicksPerSecond;
         return new RunOutcome(_result, seconds, _result == GameStatus.Failure ? game.FirstFailure : null, _result is null && game.RunLoops);
     }

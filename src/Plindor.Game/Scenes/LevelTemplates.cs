@@ -20,6 +20,14 @@ public sealed class LevelTemplates
     /// <summary>Belt colliders: the whole cell, a little above the belt surface, so clicks reach the line and not the tile below.</summary>
     private static readonly Vector3 BeltColliderSize = new(1f, 0.16f, 1f);
 
+    /// <summary>A cargo's crash zone: a little wider than the box, which sits on the belt surface.</summary>
+    public static readonly Vector3 CargoZoneSize = new(0.6f, 0.6f, 0.6f);
+
+    public static readonly Vector3 CargoZoneCenter = new(0, 0.15f, 0);
+
+    /// <summary>The zone of a pad, about its middle: cargo enters it as it crosses into the pad's cell.</summary>
+    public static readonly Vector3 PadZoneSize = new(0.4f, 0.4f, 0.4f);
+
     public LevelTemplates()
     {
         ChevronTrack = BeltChevrons.NewTrack();
@@ -244,8 +252,8 @@ public sealed class LevelTemplates
         Symbol(go, new Vector3(0, 0.41f, 0));
         go.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(0.6f, 0.6f, 0.6f);
-            c.Center = new Vector3(0, 0.15f, 0);
+            c.Size = CargoZoneSize;
+            c.Center = CargoZoneCenter;
             c.IsTrigger = true;
             c.HitByRays = false;
         });
@@ -356,7 +364,7 @@ public sealed class LevelTemplates
     /// <summary>The zone cargo enters as it crosses into the pad's cell; rays never meet it.</summary>
     private static void PadZone(GameObject go) => go.AddComponent<BoxCollider>(c =>
     {
-        c.Size = new Vector3(0.4f, 0.4f, 0.4f);
+        c.Size = PadZoneSize;
         c.IsTrigger = true;
         c.HitByRays = false;
     });

@@ -14,6 +14,12 @@ public sealed class Belt : Component
     /// <summary>Rays look this far for the next belt.</summary>
     public const float LookAhead = 1f;
 
+    /// <summary>A cargo rests this far above its belt.</summary>
+    public const float ItemRise = 0.1f;
+
+    /// <summary>A move ends, and the cargo is handed over, once the cargo is within this squared distance of the next belt's rest place.</summary>
+    public const float HandOverDistanceSquared = 0.001f;
+
     /// <summary>The cargo this belt holds, or none.</summary>
     public BeltItem? beltItem;
 
@@ -50,7 +56,7 @@ public sealed class Belt : Component
     }
 
     /// <summary>Where a cargo rests on this belt.</summary>
-    public Vector3 GetItemPosition() => Transform.Position + new Vector3(0, 0.1f, 0);
+    public Vector3 GetItemPosition() => Transform.Position + new Vector3(0, ItemRise, 0);
 
     /// <summary>Forgets the belt in front and looks for it again at once (after the belt turned).</summary>
     public void SetNextBelt() => _beltInSequence = FindNextBelt();
@@ -186,7 +192,7 @@ public sealed class Belt : Component
         // cargo before this move ends; that one must stay here, not ride along with the first.
         var moving = beltItem!;
         while (_beltManager.IsAlive() && _beltManager!.isMove && beltItem.IsAlive() && moving.item.IsAlive()
-            && Vector3.DistanceSquared(moving.item!.Transform.Position, toPosition) > 0.001f)
+            && Vector3.DistanceSquared(moving.item!.Transform.Position, toPosition) > HandOverDistanceSquared)
         {
             var cargo = moving.item.Transform;
             cargo.Position = MoveMath.MoveTowards(cargo.Position, toPosition, _beltManager.speed * Time.DeltaTime);

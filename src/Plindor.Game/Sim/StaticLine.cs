@@ -33,8 +33,11 @@ public sealed class StaticLine : Component
     public void ChangeRotationLiftAndUp() => Flip(270);
 
     /// <summary>The yaw a pad of kind <paramref name="rotation"/> would turn the line to from where it stands now; none for an unknown kind.</summary>
-    public float? YawAfterFlip(int rotation) =>
-        FlipOf(rotation) is { } flip ? (Yaw == flip.Test ? flip.WhenEqual : flip.Otherwise) : null;
+    public float? YawAfterFlip(int rotation) => YawAfterFlip(Yaw, rotation);
+
+    /// <summary>The yaw a pad of kind <paramref name="rotation"/> turns a switch line of yaw <paramref name="yaw"/> to; none for an unknown kind.</summary>
+    public static float? YawAfterFlip(float yaw, int rotation) =>
+        FlipOf(rotation) is { } flip ? (yaw == flip.Test ? flip.WhenEqual : flip.Otherwise) : null;
 
     /// <summary>Back to the level's first direction with the belt empty, as at the start of the level.</summary>
     public void Init()

@@ -5,7 +5,7 @@ using static Plindor.Game.Tests.Level.LevelText;
 
 namespace Plindor.Game.Tests.Level;
 
-/// <summary>The level author's headless "play" tool once its arguments are read: its one-line report and its exit codes.</summary>
+/// <summary>The level author's headless tools once their arguments are read: their reports and their exit codes.</summary>
 public sealed class LevelCommandsTests
 {
     // One cargo on (3, 1) that a line on (2, 1) toward X - 1 brings to the bay on (1, 1).
@@ -172,6 +172,35 @@ public sealed class LevelCommandsTests
         Assert.StartsWith(message, check.BuildError, StringComparison.Ordinal);
         Assert.Null(check.Answer);
         Assert.Null(check.Empty);
+    }
+
+    [Fact]
+    public void Solve_reports_the_levels_in_the_order_asked_though_it_solves_them_side_by_side()
+    {
+        // Level 9 takes the longest of these to solve; the others would end before it.
+        var (code, output, _) = Capture((o, e) => LevelCommands.Solve(TestScenes.ContentPath, [9, 1, 2, 3, 4, 7], write: false, o, e));
+
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(0, code);
+        Assert.Equal([9, 1, 2, 3, 4, 7], lines[..^1].Select(l => int.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.StartsWith("Solved in", lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Solve_of_a_level_file_prints_its_par_under_the_file_and_position()
+    {
+        using var folder = new ChapterFolder().With("level1.json", Chapter(Record(), s_oneCargo)).With("mine.json", Chapter(s_oneCargo));
+
+        var (chapterCode, chapterOut, _) = Capture((o, e) => LevelCommands.SolveFile(folder.FileOf("level1.json"), 1, o, e));
+        var (playerCode, playerOut, _) = Capture((o, e) => LevelCommands.SolveFile(folder.FileOf("mine.json"), 0, o, e));
+        var (missingCode, _, missing) = Capture((o, e) => LevelCommands.SolveFile(folder.FileOf("none.json"), 0, o, e));
+
+        Assert.Equal(0, chapterCode);
+        Assert.Matches(@"^level1\.json  position  1  par  1  solutions    1  runs +\d+ +\d+\.\d s  e\.g\. 2,1,1\n$", chapterOut.ReplaceLineEndings("\n"));
+        Assert.Equal(0, playerCode);
+        Assert.StartsWith("mine.json  position  0  par  1  solutions    1", playerOut, StringComparison.Ordinal);
+        Assert.Equal(LevelCommands.NotBuilt, missingCode);
+        Assert.Contains("does not exist", missing, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -52,17 +52,50 @@ public sealed record Board(IReadOnlyList<LineOrder> Lines, IReadOnlySet<Tile> Em
     public bool Decides(Tile tile) => Empty.Contains(tile) || Lines.Any(l => l.X == tile.X && l.Y == tile.Y);
 }
 
-/// <summary>What one run of a board showed: its outcome, the open tiles cargo came to in the order it came, and the level's map.</summary>
-public sealed record ProbeResult(RunOutcome Outcome, IReadOnlyList<Fork> Forks, BoardMap Map);
+/// <summary>What one run of a board showed: its outcome, and the open tiles cargo came to in the order it came.</summary>
+public sealed record ProbeResult(RunOutcome Outcome, IReadOnlyList<Fork> Forks)
+{
+    /// <summary>
+    /// The open free tiles a run's cargo met: on the way, in front of each bay that took its cargo
+    /// while a line on the tile in front would have carried it on, and at the end, in front of a
+    /// cargo that stopped.
+    /// </summary>
+    public static ProbeResult Of(RunOutcome outcome, IEnumerable<CargoDelivery> deliveries, Board board, BoardMap map)
+    {
+        var forks = new List<Fork>();
+        void Note(int x, int y, int? heading)
+        {
+            if (heading is not { } code)
+            {
+                return;
+            }
 
-/// <summary>
-/// Plays one board with the real game scene, headless, and notes where a cargo met an open free
-/// tile: at the end of a run (a cargo that stopped in front of it) and on the way (a bay that
-/// took its cargo while a line on the tile in front would have carried it on).
-/// </summary>
+            var from = new Tile(x, y);
+            var tile = from.Next(code);
+            if (map.Free.Contains(tile) && !board.Decides(tile) && !forks.Exists(f => f.At == tile))
+            {
+                forks.Add(new Fork(tile, from));
+            }
+        }
+
+        foreach (var delivery in deliveries)
+        {
+            Note(delivery.X, delivery.Y, delivery.Heading);
+        }
+
+        if (outcome.Failure is { Reason: FailureReason.LineEnd or FailureReason.WrongBay } stop)
+        {
+            Note(stop.X, stop.Y, stop.Heading);
+        }
+
+        return new ProbeResult(outcome, forks);
+    }
+}
+
+/// <summary>Plays one board with the real game scene, headless, noting the deliveries on the way.</summary>
 public static class Probe
 {
-    public static ProbeResult Run(Func<LevelRunner> open, Board board)
+    public static ProbeResult Run(Func<LevelRunner> open, Board board, BoardMap map, CancellationToken cancel = default)
     {
         using var runner = open();
         if (runner.BuildError is { } error)
@@ -75,60 +108,12 @@ public static class Probe
             throw new InvalidOperationException(notLaid);
         }
 
-        var map = MapOf(runner);
-        var forks = new List<Fork>();
-        void Note((int X, int Y) cell, int? heading)
-        {
-            if (heading is not { } code)
-            {
-                return;
-            }
-
-            var from = new Tile(cell.X, cell.Y);
-            var tile = from.Next(code);
-            if (map.Free.Contains(tile) && !board.Decides(tile) && !forks.Exists(f => f.At == tile))
-            {
-                forks.Add(new Fork(tile, from));
-            }
-        }
-
-        void OnDelivery(CargoDelivery d) => Note((d.X, d.Y), d.Heading);
+        var deliveries = new List<CargoDelivery>();
+        Action<CargoDelivery> note = deliveries.Add;
         var game = GameManager.Instance!;
-        game.cargoDelivered.Add(OnDelivery);
-        var outcome = runner.Run();
-        game.cargoDelivered.Remove(OnDelivery);
-        if (outcome.Failure is { Reason: FailureReason.LineEnd or FailureReason.WrongBay } stop)
-        {
-            Note((stop.X, stop.Y), stop.Heading);
-        }
-
-        return new ProbeResult(outcome, forks, map);
-    }
-
-    /// <summary>The level as it stands before any line is laid.</summary>
-    public static BoardMap MapOf(LevelRunner runner)
-    {
-        var scene = runner.Host.Scene;
-        HashSet<Tile> Cells<T>(string group) where T : Engine.Core.Component
-        {
-            var tiles = new HashSet<Tile>();
-            foreach (var child in scene.Find(group)?.Transform.Children ?? [])
-            {
-                if (child.GameObject.GetComponent<T>() is not null)
-                {
-                    var (x, y) = MoveMath.CellOf(child.Position);
-                    tiles.Add(new Tile(x, y));
-                }
-            }
-
-            return tiles;
-        }
-
-        var switches = Cells<StaticLine>("staticLine");
-        var bays = Cells<CarLine>("CarLines");
-        var belts = Cells<Belt>("StartPos");
-        belts.UnionWith(bays);
-        belts.UnionWith(switches);
-        return new BoardMap(Cells<Sim.Plane>("Ground"), belts, switches, Cells<BeltItem>("Cargo").Count, bays.Count);
+        game.cargoDelivered.Add(note);
+        var outcome = runner.Run(LevelRunner.RunTimeout, cancel);
+        game.cargoDelivered.Remove(note);
+        return ProbeResult.Of(outcome, deliveries, board, map);
     }
 }

@@ -26,19 +26,14 @@ public sealed class ParFileTests
     }
 
     [Theory]
-    // The small levels of each chapter, where the search takes well under a second.
-    [InlineData(1)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(7)]
-    [InlineData(12)]
-    [InlineData(30)]
-    public void The_search_finds_again_the_par_and_the_count_of_solutions_the_file_holds(int level)
+    [MemberData(nameof(Levels))]
+    public void The_search_finds_again_the_par_the_count_of_solutions_and_the_example_the_file_holds(int level)
     {
         var found = LevelSolver.ForLevel(TestScenes.ContentPath, level).Solve();
 
         Assert.Equal(s_shipped[level].Par, found.Par);
         Assert.Equal(s_shipped[level].Solutions, found.Solutions);
+        Assert.Equal(s_shipped[level].Example, LevelCommands.FormatLines(found.Example));
     }
 
     [Fact]
