@@ -10,10 +10,9 @@ local ideas = {
     [8] = "One pad, two switch lines: every crossing turns both of them at once.",
     [9] = "Two colours: each pad flips only the switch lines of its own colour.",
     [13] = "Three boxes and two pads of one colour: each crossing flips the line once more.",
-    [30] = "Robotic arms: a box on an arm pad waits while it works; the arms must work once per truck.",
-    [31] = "Arms and a switch line: an arm's wait decides which box reaches the switch line first.",
-    [32] = "Arms and two colours of switch lines: each pad flips only its own colour.",
-    [33] = "The finale: arms and two colours of switch lines, every wait and every flip in play.",
+    [30] = "Robotic arms: a box on an arm pad waits while its arm works, and the arms must work once per truck.",
+    [32] = "Arms and two colours of switch lines: each pad flips only the lines of its colour.",
+    [33] = "The finale: arms and two colours of switch lines on one board.",
 }
 
 local line = scene.find("ScriptLine")
