@@ -7,11 +7,12 @@ local ideas = {
     [4] = "Two boxes: each to the truck of its colour, and the two must never touch.",
     [6] = "Three boxes at once: give each its own road, or time them so they never meet.",
     [7] = "Switch lines: a box crossing a pad flips the switch lines of the pad's colour.",
-    [12] = "Two switch lines on one board: find out which pad turns which.",
-    [13] = "Two rotation pads: every box that crosses one flips its lines once more.",
-    [16] = "Three boxes and two pads: plan every flip before you press Start.",
-    [30] = "Robotic arms: each box must pass an arm pad, where its arm holds it a moment.",
-    [33] = "The finale: everything you have learned, on one board.",
+    [8] = "One pad, two switch lines: every crossing turns both of them at once.",
+    [9] = "Two colours: each pad flips only the switch lines of its own colour.",
+    [13] = "Three boxes and two pads of one colour: each crossing flips the line once more.",
+    [30] = "Robotic arms: a box on an arm pad waits while its arm works, and the arms must work once per truck.",
+    [32] = "Arms and two colours of switch lines: each pad flips only the lines of its colour.",
+    [33] = "The finale: arms and two colours of switch lines on one board.",
 }
 
 local line = scene.find("ScriptLine")

@@ -10,13 +10,14 @@ public sealed class EditorSolverTests
     public async Task The_editor_finds_the_par_of_the_campaigns_hardest_level_and_tells_each_line_count_ruled_out()
     {
         var level = LevelFile.LoadCampaign(TestScenes.ContentPath, 33).Level!;
+        var shipped = ParFile.Load(TestScenes.ContentPath)[33];
         var ruledOut = new List<int>();
 
         var verdict = await new EditorSolver(TestScenes.ContentPath).CheckAsync(level, CancellationToken.None, new Told(ruledOut.Add));
 
         var win = Assert.IsType<Solvable>(verdict);
-        Assert.Equal((17, 3L), (win.Par, win.WinningBoards));
-        Assert.Equal(Enumerable.Range(0, 17), ruledOut);
+        Assert.Equal((shipped.Par, shipped.Solutions), (win.Par, win.WinningBoards));
+        Assert.Equal(Enumerable.Range(0, shipped.Par), ruledOut);
     }
 
     [Fact]

@@ -85,12 +85,19 @@ public sealed class BoardSignsTests
     }
 
     [Theory]
-    // Level 31: a rotation pad on (3, 3), an arm pad on (2, 1), a plain tile on (4, 2).
-    [InlineData(3, 3, "rotationBtn")]
-    [InlineData(2, 1, "roboticBtn")]
-    [InlineData(4, 2, null)]
-    public void A_line_laid_on_a_pad_shows_its_way_over_the_pads_frame(int x, int y, string? padGroup)
+    // On level 31: its first rotation pad, its first arm pad, and a plain tile that holds neither.
+    [InlineData("rotationBtn")]
+    [InlineData("roboticBtn")]
+    [InlineData(null)]
+    public void A_line_laid_on_a_pad_shows_its_way_over_the_pads_frame(string? padGroup)
     {
+        var level = LevelFile.LoadCampaign(TestScenes.ContentPath, 31).Level!;
+        var (x, y) = padGroup switch
+        {
+            "rotationBtn" => (level.RotationBtns[0].X, level.RotationBtns[0].Y),
+            "roboticBtn" => (level.RoboticBtns[0].X, level.RoboticBtns[0].Y),
+            _ => level.Ground.Select(g => (g.X, g.Y)).First(c => !level.RoboticBtns.Any(b => (b.X, b.Y) == c)),
+        };
         using var host = Open(31);
         Lay(host, x, y, Directions.LeftCode);
         host.Step();

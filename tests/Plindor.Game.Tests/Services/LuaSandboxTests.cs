@@ -45,12 +45,14 @@ public sealed class LuaSandboxTests
     {
         { "while true do end", "stopped after 10000000 instructions" },
         { "while true do pcall(function() while true do end end) end", "stopped after 10000000 instructions" },
+        { "while true do xpcall(function() while true do end end, function(m) return m end) end", "stopped after 10000000 instructions" },
+        { "local s = ('a'):rep(3000) while true do pcall(string.find, s, '.-.-.-b') end", "string.find: stopped after 10000000 instructions" },
         { "local co = coroutine.wrap(function() while true do end end) co()", "stopped after 10000000 instructions" },
         { "local co = coroutine.create(function() while true do end end) while true do coroutine.resume(co) end", "stopped after 10000000 instructions" },
         // Library calls that loop in C, where the count hook does not look.
         { "string.find(('a'):rep(100000), '.-.-.-.-b')", "string.find: stopped after 10000000 instructions" },
         { "local s = ('a'):rep(3000) while true do s:gsub('%s*x', '') end", "string.gsub: stopped after 10000000 instructions" },
-        { "for w in ('ab'):rep(50000):gmatch('(.-)(.-)b') do end", "string.gmatch: stopped after 10000000 instructions" },
+        { "for w in ('a'):rep(50000):gmatch('(.-)(.-)b') do end", "string.gmatch: stopped after 10000000 instructions" },
         { "for w in ('^'):rep(3000):gmatch('^.-.-b') do end", "string.gmatch: stopped after 10000000 instructions" },
         { "local n = ('[^%]]*'):rep(3) .. 'x' print(('y'):rep(1000):match(n))", "string.match: stopped after 10000000 instructions" },
         { "string.rep('', math.maxinteger)", "string.rep: stopped after 10000000 instructions" },
@@ -163,6 +165,42 @@ public sealed class LuaSandboxTests
         Assert.True(lua.Run(chunk), string.Join("\n", lua.Host.Log.Entries));
 
         Assert.Equal("10|8|7|Level_7:_switch_lines,_2_pads|4||ab-ab-ab|4|4|2,2,3,4|none|513|4|3|3", lua.Lua.Global["result"]);
+    }
+
+    /// <summary>Ordinary script work, at sizes that plain Lua does in microseconds or milliseconds.</summary>
+    public static TheoryData<string> OrdinaryWork() =>
+    [
+        "local s = ('The quick brown fox, 42 jumps; over  the lazy dog. '):rep(62) assert(#s > 3160) local t = s:gsub('%s+', ' ') local n = 0 for w in s:gmatch('%a+') do n = n + 1 end assert(n == 558) assert(s:match('(%d+)') == '42')",
+        "local s = (' '):rep(3160) .. 'x' assert(s:gsub('%s+', ' ') == ' x') assert(s:find('%s+x') == 1)",
+        "local s = ('7'):rep(3160) assert(#s:match('(%d+)') == 3160) for w in s:gmatch('%d+') do assert(#w == 3160) end",
+        "local line = 'speedOfTheSecondBeltLineInLevelSeven = theFastestOneOfAl' assert(#line == 56) for i = 1, 2000 do assert(line:match('^(%w+)%s*=%s*(%w+)$')) end",
+        "local s = ('a,b;c '):rep(600) local n = 0 for field in s:gmatch('(.-)[,; ]') do n = n + 1 end assert(n == 1800) assert(select(2, s:gsub('(.-),', '%1')) == 600)",
+        "local t = {} for i = 1, 100000 do table.insert(t, i) end for i = 1, 100000 do table.remove(t) end assert(#t == 0)",
+        "local t = {} for i = 1, 3000 do t[i] = 'word' end for i = 1, 300 do assert(#table.concat(t, ' ') == 14999) end",
+        "local s = ('x'):rep(3000) for i = 1, 300 do assert(select('#', s:byte(1, -1)) == 3000) end",
+        "local keep = {} for i = 1, 14 do keep[i] = ('k'):rep(1024 * 1024 - 64) .. i end for i = 1, 30 do local garbage = ('g'):rep(1024 * 1024) .. i end",
+        "assert(not pcall(table.move, {}, 1, math.maxinteger, 2)) assert(not pcall(string.rep, '', 1e308)) assert(not pcall(table.concat, {}, '', 1, 1e15))",
+    ];
+
+    [Theory]
+    [MemberData(nameof(OrdinaryWork))]
+    public void Ordinary_script_work_runs_under_the_default_budget(string chunk)
+    {
+        using var lua = new LuaFixture();
+
+        Assert.True(lua.Run(chunk), string.Join("\n", lua.Host.Log.Entries));
+    }
+
+    [Fact]
+    public void A_module_file_keeps_its_bytes_whatever_its_encoding()
+    {
+        using var lua = new LuaFixture();
+        File.WriteAllBytes(Path.Combine(lua.ScriptsPath, "Latin.lua"), [.. "word = \"caf"u8, 0xE9, .. "\" length = #word last = word:byte(-1)"u8]);
+
+        Assert.True(lua.Run("require('Latin')"), string.Join("\n", lua.Host.Log.Entries));
+
+        Assert.Equal(4L, lua.Lua.Global["length"]);
+        Assert.Equal(0xE9L, lua.Lua.Global["last"]);
     }
 
     [Theory]

@@ -27,8 +27,8 @@ public sealed class LuaScenesTests
         host.Step(2);
         Assert.StartsWith("Switch lines:", ShownLine(host), StringComparison.Ordinal);
 
-        GameDates.Instance.currentLevel = 8;
-        GameManager.Instance!.UpdateLevel(8);
+        GameDates.Instance.currentLevel = 10;
+        GameManager.Instance!.UpdateLevel(10);
         host.Step(2);
         Assert.Null(ShownLine(host));
         Assert.DoesNotContain(host.Log.Entries, e => e.Message.StartsWith("Lua script", StringComparison.Ordinal));

@@ -141,10 +141,10 @@ public sealed class ParAndBestTests
     public void The_map_stars_the_levels_won_at_par_ticks_the_others_and_counts_both()
     {
         using var data = new TempDataDir();
-        // Level 3's par is 4: won with 4 it is at par, level 4 (par 4) won with 6 is not, level 6 has no best.
+        // Level 3's par is 4: won with 4 it is at par, level 4 (par 6) won with 7 is not, level 6 has no best.
         TestScenes.StoreSetting(data.Path, LevelBests.LinesKeyPrefix + "3", 4);
         TestScenes.StoreSetting(data.Path, LevelBests.TicksKeyPrefix + "3", 600);
-        TestScenes.StoreSetting(data.Path, LevelBests.LinesKeyPrefix + "4", 6);
+        TestScenes.StoreSetting(data.Path, LevelBests.LinesKeyPrefix + "4", 7);
         TestScenes.StoreSetting(data.Path, LevelBests.TicksKeyPrefix + "4", 600);
         using var host = MapSupport.OpenMap(data.Path, 5);
 

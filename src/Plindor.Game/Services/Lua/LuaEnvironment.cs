@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using KeraLua;
@@ -48,10 +49,11 @@ public sealed class LuaEnvironment : IDisposable
     private readonly LuaHostApi _api;
     private readonly Log _log;
     private readonly List<LuaModuleLoader> _loaders = [];
-    private readonly int _run;
-    private readonly int _dispatch;
+    private readonly int _compile;
+    private readonly int _listener;
     private readonly int _finalise;
     private readonly int _globals;
+    private GCHandle _self;
     private bool _halted;
     private bool _disposed;
 
@@ -62,7 +64,6 @@ public sealed class LuaEnvironment : IDisposable
         _state = _lua.State;
         _state.Encoding = Encoding.UTF8;
         _budget = LuaBudget.Attach(_state, instructionBudget, memoryBudget);
-        _budget.Turn = () => app.Frame;
         _api = new LuaHostApi(app, CallListener, () => _budget.Charge(HostCallPrice));
 
         _lua.NewTable(HostTable);
@@ -71,10 +72,9 @@ public sealed class LuaEnvironment : IDisposable
             Register(name, _api, method);
         }
 
-        Register("loadModule", this, typeof(LuaEnvironment).GetMethod(nameof(LoadModule))!);
+        RegisterPrices();
         Register("print", this, typeof(LuaEnvironment).GetMethod(nameof(Print))!);
         Register("stopped", this, typeof(LuaEnvironment).GetMethod(nameof(IsStopped))!);
-        Register("charge", this, typeof(LuaEnvironment).GetMethod(nameof(Charge))!);
 
         if (LoadPrelude() != LuaStatus.OK)
         {
@@ -93,10 +93,12 @@ public sealed class LuaEnvironment : IDisposable
             throw new InvalidOperationException("The script host does not start: " + _state.ToString(-1, false));
         }
 
+        // The host's own start is a turn of its own: the scripts' first turn has the whole budget.
+        _budget.Turn = () => app.Frame;
         _globals = _state.Ref(LuaRegistry.Index);
         _finalise = _state.Ref(LuaRegistry.Index);
-        _dispatch = _state.Ref(LuaRegistry.Index);
-        _run = _state.Ref(LuaRegistry.Index);
+        _listener = _state.Ref(LuaRegistry.Index);
+        _compile = _state.Ref(LuaRegistry.Index);
     }
 
     /// <summary>The scripts' global table.</summary>
@@ -130,11 +132,22 @@ public sealed class LuaEnvironment : IDisposable
             return false;
         }
 
-        var top = _state.GetTop();
-        _state.RawGetInteger(LuaRegistry.Index, _run);
-        _state.PushString(text);
-        _state.PushString(chunkName);
-        return Call(top, 2, text, 0);
+        using (_budget.Begin())
+        {
+            var top = _state.GetTop();
+            _state.RawGetInteger(LuaRegistry.Index, _compile);
+            _state.PushString(text);
+            _state.PushString(chunkName);
+            if (_state.PCall(2, 2, 0) != LuaStatus.OK || _state.IsNil(-2))
+            {
+                Report(text, MessageAt(-1));
+                _state.SetTop(top);
+                return false;
+            }
+
+            _state.Pop(1);
+            return Call(top, 0, text, 0);
+        }
     }
 
     /// <summary>The runtime's periodic housekeeping: one step of its garbage collector, and the finalisers it makes due.</summary>
@@ -152,8 +165,12 @@ public sealed class LuaEnvironment : IDisposable
         }
     }
 
-    /// <summary>Called by the scripts' loader: the text of a module from the first loader that has it.</summary>
-    public string? LoadModule(string name)
+    /// <summary>
+    /// The chunk of a module from the first loader that has it: its bytes as they are, read as
+    /// Lua reads a file (without a UTF-8 byte order mark, and with a first line that starts with
+    /// '#' left empty), so a text in any encoding keeps its bytes.
+    /// </summary>
+    public byte[]? LoadModule(string name)
     {
         foreach (var loader in _loaders)
         {
@@ -171,7 +188,7 @@ public sealed class LuaEnvironment : IDisposable
 
             if (bytes is not null)
             {
-                return DecodeText(bytes);
+                return ChunkOf(bytes);
             }
         }
 
@@ -190,11 +207,8 @@ public sealed class LuaEnvironment : IDisposable
         _log.Info("[Lua] " + text + (kept < length ? $"... (cut: the line has {length} bytes)" : ""));
     }
 
-    /// <summary>Called by the scripts' protected calls: a stopped script may not carry on.</summary>
+    /// <summary>Called by an error handler of the scripts: a stopped script's handler is not run.</summary>
     public bool IsStopped() => _budget.Stopped != LuaStop.None;
-
-    /// <summary>Called before a library function loops in C: none when the call may go on, else why it is stopped.</summary>
-    public string? Charge(double instructions) => _budget.Charge(instructions) ? null : _budget.Describe();
 
     /// <summary>
     /// Runs the finalisers of the scripts' objects that are left, inside the budget, then closes the
@@ -219,6 +233,10 @@ public sealed class LuaEnvironment : IDisposable
         _api.Release();
         _lua.Dispose();
         _budget.Dispose();
+        if (_self.IsAllocated)
+        {
+            _self.Free();
+        }
     }
 
     /// <summary>Makes a host function a field of the host table, as the prelude expects it.</summary>
@@ -243,37 +261,43 @@ public sealed class LuaEnvironment : IDisposable
             return false;
         }
 
-        var top = _state.GetTop();
-        _state.RawGetInteger(LuaRegistry.Index, _dispatch);
-        _state.PushInteger(id);
-        _state.PushInteger(level);
-        return Call(top, 2, "a level-change listener (level " + level + ")", ListenerCallPrice);
+        using (_budget.Begin())
+        {
+            var top = _state.GetTop();
+            _state.RawGetInteger(LuaRegistry.Index, _listener);
+            _state.PushInteger(id);
+            if (_state.PCall(1, 1, 0) != LuaStatus.OK || _state.IsNil(-1))
+            {
+                _state.SetTop(top);
+                return true;
+            }
+
+            _state.PushInteger(level);
+            return Call(top, 1, "a level-change listener (level " + level + ")", ListenerCallPrice);
+        }
     }
 
     /// <summary>
-    /// Calls the entry point under the stack top with its arguments, after paying
-    /// <paramref name="price"/> out of the turn's budget, then the finalisers that became due;
-    /// logs what went wrong.
+    /// Calls the script function under its arguments on the stack top, as a call from the game,
+    /// after paying <paramref name="price"/> out of the turn's budget, then the finalisers that
+    /// became due; logs what went wrong.
     /// </summary>
     private bool Call(int top, int arguments, string what, double price)
     {
-        using (_budget.Begin())
+        if (!_budget.Charge(price))
         {
-            if (!_budget.Charge(price))
-            {
-                _state.SetTop(top);
-                Report(what, null);
-                return false;
-            }
-
-            var ok = Protected(top, arguments, what);
-            if (!_halted)
-            {
-                Finalise(all: false);
-            }
-
-            return ok;
+            _state.SetTop(top);
+            Report(what, null);
+            return false;
         }
+
+        var ok = Protected(top, arguments, what);
+        if (!_halted)
+        {
+            Finalise(all: false);
+        }
+
+        return ok;
     }
 
     /// <summary>Calls the scripts' finalisers that are due; with <paramref name="all"/>, those of every object left too.</summary>
@@ -285,19 +309,39 @@ public sealed class LuaEnvironment : IDisposable
         Protected(top, 1, "a finaliser");
     }
 
-    /// <summary>Calls an entry point that answers whether it went well and, if not, why; logs a failure.</summary>
+    /// <summary>Calls the function under its arguments on the stack top; logs a failure.</summary>
     private bool Protected(int top, int arguments, string what)
     {
-        var status = _state.PCall(arguments, 2, 0);
-        var ok = status == LuaStatus.OK && _state.ToBoolean(-2);
-        var message = ok ? null : _state.ToString(-1, false) ?? "unknown error";
-        _state.SetTop(top);
+        var ok = _state.PCall(arguments, 0, 0) == LuaStatus.OK;
         if (!ok)
         {
-            Report(what, message);
+            Report(what, MessageAt(-1));
         }
 
+        _state.SetTop(top);
         return ok;
+    }
+
+    /// <summary>
+    /// An error object as the log shows it: a text only as far as the log keeps it, so a huge one
+    /// never crosses to the host whole; its own __tostring is not run, since it is script code.
+    /// </summary>
+    private string MessageAt(int index)
+    {
+        if (_state.Type(index) == LuaType.Number)
+        {
+            return _state.ToString(index, false);
+        }
+
+        var text = LuaNative.StringAt(_state.Handle, index);
+        if (_state.Type(index) != LuaType.String)
+        {
+            return "(error object is a " + _state.TypeName(_state.Type(index)) + " value)";
+        }
+
+        // A character takes at most four bytes: one more than that shows the text went on.
+        var kept = text.Length <= (MessageLength * 4) + 1 ? text : text[..((MessageLength * 4) + 1)];
+        return Encoding.UTF8.GetString(kept);
     }
 
     /// <summary>Logs a script's error, or its stop: once, after which its listeners come off and nothing of it runs again.</summary>
@@ -316,8 +360,8 @@ public sealed class LuaEnvironment : IDisposable
 
         _halted = true;
         _api.ReleaseListeners();
-        var reason = _budget.Describe();
-        _log.Error("Lua script stopped in " + Shorten(what) + ": " + (message is null ? reason : message.Contains(reason, StringComparison.Ordinal) ? Cut(message) : reason + " (" + Cut(message) + ")"));
+        var stop = _budget.StopMessage.Length > 0 ? _budget.StopMessage : _budget.Describe();
+        _log.Error("Lua script stopped in " + Shorten(what) + ": " + (message is null || message.Contains(stop, StringComparison.Ordinal) ? Cut(stop) : Cut(stop) + " (" + Cut(message) + ")"));
     }
 
     private static string Cut(string message)
@@ -333,11 +377,87 @@ public sealed class LuaEnvironment : IDisposable
 
     private static string Shorten(string what) => what.Length <= 80 ? what : what[..77] + "...";
 
-    private static string DecodeText(byte[] bytes)
+    private static byte[] ChunkOf(byte[] bytes)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         var span = bytes.AsSpan();
-        return Encoding.UTF8.GetString(span.StartsWith(bom) ? span[3..] : span);
+        if (span.StartsWith(bom))
+        {
+            span = span[3..];
+        }
+
+        if (span.StartsWith("#"u8))
+        {
+            // The line stays, empty, so that the lines after it keep their numbers.
+            var end = span.IndexOf((byte)'\n');
+            span = end < 0 ? default : span[end..];
+        }
+
+        return span.Length == bytes.Length ? bytes : span.ToArray();
+    }
+
+    /// <summary>
+    /// What the host needs beside NLua's functions: the library's functions known to the prices of
+    /// the budget's hook, the length operator those prices call, and two C functions of the host
+    /// table that need no marshalling: the price of work the scripts' side works out itself, and
+    /// the module reader, which hands a module's bytes to Lua unchanged.
+    /// </summary>
+    private unsafe void RegisterPrices()
+    {
+        LuaLibraryPrices.Learn(_state);
+        if (_state.LoadString("return #(...)", "=length") != LuaStatus.OK)
+        {
+            throw new InvalidOperationException("The script host does not compile: " + _state.ToString(-1, false));
+        }
+
+        _budget.LengthOperator = _state.Ref(LuaRegistry.Index);
+
+        var l = _state.Handle;
+        _state.GetGlobal(HostTable);
+        LuaNative.lua_pushcclosure(l, LuaLibraryPrices.ChargeFunction, 0);
+        _state.SetField(-2, "charge");
+
+        _self = GCHandle.Alloc(this);
+        _state.PushLightUserData(GCHandle.ToIntPtr(_self));
+        LuaNative.lua_pushcclosure(l, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&ReadModule, 1);
+        _state.SetField(-2, "loadModule");
+        _state.Pop(1);
+    }
+
+    /// <summary>The scripts' module reader: the bytes of the named module, or nil; with the reason when it is too large to hold.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int ReadModule(IntPtr l)
+    {
+        try
+        {
+            var environment = (LuaEnvironment)GCHandle.FromIntPtr(LuaNative.lua_touserdata(l, LuaNative.UpvalueIndex(1))).Target!;
+            var bytes = environment.LoadModule(Encoding.UTF8.GetString(LuaNative.StringAt(l, 1)));
+            if (bytes is null)
+            {
+                return 0;
+            }
+
+            // A text the memory budget cannot hold is refused here: the allocator's refusal would
+            // be an error raised through this function.
+            var budget = environment._budget;
+            if (bytes.Length + (long)(bytes.Length / 4) > budget.MemoryLimit - budget.MemoryUsed)
+            {
+                LuaNative.lua_pushnil(l);
+                LuaNative.PushText(l, "it is larger than the memory scripts may hold");
+                return 2;
+            }
+
+            LuaNative.PushBytes(l, bytes);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // Nothing may be thrown back into Lua's C code: a loader that failed has no module.
+            LuaNative.lua_settop(l, 1);
+            LuaNative.lua_pushnil(l);
+            LuaNative.PushText(l, "could not be read: " + e.Message);
+            return 2;
+        }
     }
 
     /// <summary>

@@ -1,15 +1,27 @@
 -- The host's side of a script environment. It runs once, in the full Lua state, with the host's
--- functions as its argument, before the state is stripped; what the scripts may use is copied
--- into their own global table, and everything else stays out of their reach in these locals.
+-- functions as its argument, before the state is stripped; what the scripts may use is put in
+-- their own global table, and everything else stays out of their reach in these locals.
 local host = ...
 
-local error, load, pcall, xpcall, select, tostring, type = error, load, pcall, xpcall, select, tostring, type
-local setmetatable, next, pairs, ipairs = setmetatable, next, pairs, ipairs
+local error, load, pcall, select, tostring, type = error, load, pcall, select, tostring, type
+local setmetatable, pairs, ipairs = setmetatable, pairs, ipairs
 local pack, unpack, concat = table.pack, table.unpack, table.concat
+local gsub, sub = string.gsub, string.sub
+local getmetatable, rawget, rawset, metatableOf = getmetatable, rawget, rawset, debug.getmetatable
+local xpcall, byte, sort = xpcall, string.byte, table.sort
 local tointeger = math.tointeger
-local resume = coroutine.resume
-local byte, sub, sort = string.byte, string.sub, table.sort
-local rawget, rawset, metatableOf = rawget, rawset, debug.getmetatable
+
+-- The price of work this side works out itself: a C function of the host that never raises.
+local charge = host.charge
+host.charge = nil
+
+-- Work of the host's own, paid for out of the turn's budget before it is done.
+local function pay(work, name)
+    local problem = charge(work, name)
+    if problem ~= nil then
+        error(problem, 0)
+    end
+end
 
 local env = {}
 
@@ -38,188 +50,40 @@ for name in pairs(host) do
     host[name] = guard(host[name])
 end
 
--- A budget stop passes through every protected call of the scripts: they cannot swallow it.
-local function passStop(ok, ...)
-    if not ok and host.stopped() then
-        error((...), 0)
-    end
-    return ok, ...
-end
-
--- Library functions that loop in C are out of the count hook's sight: each call declares the work
--- it may do before it starts, and a call that would go past the budget stops the script instead.
-local rawlen, tonumber, max, log = rawlen, tonumber, math.max, math.log
-
-local function charge(name, cost)
-    local stop = host.charge(cost)
-    if stop ~= nil then
-        error(name .. ": " .. stop, 3)
-    end
-end
-
-local function lengthOf(value)
-    local kind = type(value)
-    if kind == "string" or kind == "number" then
-        return #tostring(value)
-    elseif kind == "table" then
-        return rawlen(value)
-    end
-    return 0
-end
-
--- From the '[' at i of a pattern: the index just past its closing ']'.
-local function skipSet(pattern, i)
-    i = i + 1
-    if pattern:sub(i, i) == "^" then
-        i = i + 1
-    end
-    -- A ']' first in the set is a member, not its end.
-    if pattern:sub(i, i) == "]" then
-        i = i + 1
-    end
-    while i <= #pattern do
-        local c = pattern:sub(i, i)
-        if c == "]" then
-            return i + 1
-        end
-        i = i + (c == "%" and 2 or 1)
-    end
-    return i
-end
-
--- The items of a pattern that may match runs of any length: *, +, - and ? after a class, and %b.
-local function repeats(pattern, anchors)
-    local count, i = 0, 1
-    while i <= #pattern do
-        local c, quantifiable = pattern:sub(i, i), true
-        if c == "%" then
-            local kind = pattern:sub(i + 1, i + 1)
-            if kind == "b" then
-                count, i, quantifiable = count + 1, i + 4, false
-            elseif kind == "f" then
-                i, quantifiable = skipSet(pattern, i + 2), false
-            else
-                i = i + 2
-            end
-        elseif c == "[" then
-            i = skipSet(pattern, i)
-        else
-            quantifiable = not (c == "(" or c == ")" or (anchors and c == "^" and i == 1))
-            i = i + 1
-        end
-        local q = pattern:sub(i, i)
-        if quantifiable and (q == "*" or q == "+" or q == "-" or q == "?") then
-            count, i = count + 1, i + 1
-        end
-    end
-    return count
-end
-
--- The worst case of a pattern search: every start in the text (one, when a leading '^' anchors it),
--- and for each, every way its open repeats can split the rest of the text.
-local function searchCost(text, pattern, plain, anchors)
-    local kind = type(pattern)
-    if kind ~= "string" and kind ~= "number" then
-        -- The library refuses it before it searches.
-        return 0
-    end
-    pattern = tostring(pattern)
-    local n = lengthOf(text) + 1
-    local k = plain and 0 or repeats(pattern, anchors)
-    local starts = (anchors and not plain and pattern:sub(1, 1) == "^") and 1 or n
-    return starts * max(n ^ k, #pattern + 1)
-end
-
-local find, gsub = string.find, string.gsub
-
--- A library error keeps pointing at the script's line and naming the function, as it does when the
--- script calls the library itself; errors of the script's own callbacks pass as they are.
-local function relay(name, ok, ...)
-    if ok then
-        return ...
-    end
-    local message = ...
-    if type(message) == "string" and not host.stopped() and not find(message, "^[^:\n]*:%d+: ") then
-        error((gsub(message, "^(bad argument #%d+ to )'%?'", "%1'" .. name .. "'")), 2)
-    end
-    error(message, 0)
-end
-
--- A library function that declares the work its arguments may take before it starts.
-local function paid(library, name, cost)
-    local f, qualified = _G[library][name], library .. "." .. name
-    return function(...)
-        charge(qualified, cost(...))
-        return relay(name, pcall(f, ...))
-    end
-end
-
-local function anchoredSearch(s, pattern)
-    return searchCost(s, pattern, false, true)
-end
-
-string.find = paid("string", "find", function(s, pattern, _, plain)
-    return searchCost(s, pattern, plain, true)
-end)
-string.match = paid("string", "match", anchoredSearch)
-string.gsub = paid("string", "gsub", anchoredSearch)
--- gmatch reads a leading '^' as a plain character and tries every start.
-string.gmatch = paid("string", "gmatch", function(s, pattern)
-    return searchCost(s, pattern, false, false)
-end)
--- Repeating an empty text makes nothing, yet C counts the whole way to n.
-string.rep = paid("string", "rep", function(s, n, sep)
-    return s == "" and (sep == nil or sep == "") and (tonumber(n) or 0) or 0
-end)
-table.move = paid("table", "move", function(_, f, e)
-    local first, last = tonumber(f), tonumber(e)
-    return first ~= nil and last ~= nil and last >= first and last - first + 1 or 0
-end)
-table.sort = paid("table", "sort", function(t)
-    local n = lengthOf(t) + 1
-    return n * log(n, 2)
-end)
-string.pack = paid("string", "pack", lengthOf)
-string.packsize = paid("string", "packsize", lengthOf)
-string.unpack = paid("string", "unpack", lengthOf)
-table.insert = paid("table", "insert", lengthOf)
-table.remove = paid("table", "remove", lengthOf)
-utf8.len = paid("utf8", "len", lengthOf)
-utf8.offset = paid("utf8", "offset", lengthOf)
-
-for _, name in ipairs { "assert", "error", "ipairs", "next", "pairs", "select", "setmetatable", "tonumber", "tostring", "type" } do
+-- The library functions are the library's own: those that loop in C are priced by the budget's
+-- hook as they are called, so their results, errors and positions are Lua's.
+for _, name in ipairs { "assert", "error", "ipairs", "next", "pairs", "pcall", "select", "tonumber", "tostring", "type" } do
     env[name] = _G[name]
 end
 env._VERSION = _VERSION
 env._G = env
-env.string = copy(string, "dump")
-env.table = copy(table)
-env.math = copy(math)
-env.utf8 = copy(utf8)
-env.coroutine = copy(coroutine)
+-- The library's own tables: the string table is also where strings find their methods.
+env.string = string
+env.table = table
+env.math = math
+env.utf8 = utf8
+env.coroutine = coroutine
 env.os = { time = os.time, clock = os.clock }
 
-env.pcall = function(f, ...)
-    return passStop(pcall(f, ...))
+-- Lua calls an error handler where the error was raised: for a stop, inside the budget's hook,
+-- where no hook fires and nothing could stop the handler; so a stopped script's handler is not
+-- called, and the stop comes back from xpcall as it was raised. xpcall itself is the library's,
+-- tail called so that levels and positions are those of a direct call.
+local function same(...)
+    return ...
 end
 
--- Lua calls the handler where the error was raised: for a stop, inside the count hook, where no
--- hook fires and nothing could stop it; so a stopped script's handler is not called.
 env.xpcall = function(f, handler, ...)
     if type(handler) ~= "function" then
-        -- The library refuses it before it calls f.
-        return passStop(xpcall(f, handler, ...))
+        -- The library refuses it before it calls f, naming itself.
+        return same(xpcall(f, handler, ...))
     end
-    return passStop(xpcall(f, function(...)
+    return xpcall(f, function(...)
         if host.stopped() then
             return ...
         end
         return handler(...)
-    end, ...))
-end
-
-env.coroutine.resume = function(co, ...)
-    return passStop(resume(co, ...))
+    end, ...)
 end
 
 -- The first bytes of a text, at most limit of them, not cutting a character in two: what crosses
@@ -247,16 +111,72 @@ env.print = function(...)
     end
     local line = concat(parts, "\t", 1, parts.n)
     local kept = cut(line, LineBytes)
-    charge("print", LinePrice + #kept * BytePrice)
+    pay(LinePrice + #kept * BytePrice, "print")
     host.print(kept, #line)
 end
 
--- Text only, in the scripts' environment unless the script gives one of its own.
-env.load = function(chunk, name, _, chunkEnv)
-    if type(chunk) ~= "string" then
-        return nil, "load takes the text of a chunk"
+-- Text only: a binary chunk is refused as the library refuses it under a mode without "b". Without
+-- an environment of its own, a chunk runs in the scripts' globals; an explicit nil stays nil.
+local function typeName(count, index, value)
+    if index > count then
+        return "no value"
     end
-    return load(chunk, name, "t", chunkEnv or env)
+    local meta = getmetatable(value)
+    local named = type(meta) == "table" and rawget(meta, "__name")
+    return type(named) == "string" and named or type(value)
+end
+
+-- The library raises these before it loads anything; here they are raised as it words them, at
+-- the line that called load, since the library itself would be called from this wrapper's line.
+local function checkLoad(count, chunk, name, mode)
+    for index = 3, 2, -1 do
+        local value = select(index, chunk, name, mode)
+        local kind = type(value)
+        if kind ~= "nil" and kind ~= "string" and kind ~= "number" then
+            error("bad argument #" .. index .. " to 'load' (string expected, got " .. typeName(count, index, value) .. ")", 3)
+        end
+    end
+    local kind = type(chunk)
+    if kind ~= "string" and kind ~= "number" and kind ~= "function" then
+        error("bad argument #1 to 'load' (function expected, got " .. typeName(count, 1, chunk) .. ")", 3)
+    end
+end
+
+env.load = function(...)
+    local count = select("#", ...)
+    local chunk, name, mode, chunkEnv = ...
+    checkLoad(count, chunk, name, mode)
+    if count < 4 then
+        chunkEnv = env
+    end
+    local kind = type(chunk)
+    if kind == "string" then
+        -- Compiling runs in C too: priced by the length of the text.
+        local problem = charge(#chunk, "load")
+        if problem ~= nil then
+            error(problem, 0)
+        end
+    elseif kind == "function" then
+        local reader = chunk
+        chunk = function()
+            local piece = reader()
+            local pieceKind = type(piece)
+            if pieceKind == "string" then
+                local problem = charge(#piece, "load")
+                if problem ~= nil then
+                    error(problem, 0)
+                end
+            elseif pieceKind ~= "nil" and pieceKind ~= "number" then
+                -- Above this reader: the library's loader, load, this wrapper, the script.
+                error("reader function must return a string", 4)
+            end
+            return piece
+        end
+    end
+    if (mode == nil or type(mode) == "string") and (kind ~= "string" or sub(chunk, 1, 1) == "\27") then
+        mode = gsub(mode or "bt", "b", "")
+    end
+    return load(chunk, name, mode, chunkEnv)
 end
 
 local loaded = {}
@@ -275,10 +195,10 @@ env.require = function(name)
     if #name > ModuleNameBytes then
         error("module name longer than " .. ModuleNameBytes .. " bytes", 2)
     end
-    charge("require", LookupPrice)
-    local text = host.loadModule(name)
+    pay(LookupPrice, "require")
+    local text, problem = host.loadModule(name)
     if text == nil then
-        error("module '" .. name .. "' is neither in the scripts folder nor in the script bundle", 2)
+        error("module '" .. name .. "' " .. (problem or "is neither in the scripts folder nor in the script bundle"), 2)
     end
     local chunk, message = load(text, "@" .. name .. ".lua", "t", env)
     if chunk == nil then
@@ -327,7 +247,7 @@ local TextBytes = 4 * 201
 
 function objectMethods.setText(self, text)
     local shown = cut(tostring(text), TextBytes)
-    charge("setText", LinePrice + #shown * BytePrice)
+    pay(LinePrice + #shown * BytePrice, "setText")
     return host.setText(handleOf(self), shown)
 end
 
@@ -402,36 +322,6 @@ env.game = {
     end,
 }
 
--- What the host logs of a failure: its text, cut.
-local MessageBytes = 1000
-
-local function failureText(failure)
-    local text = tostring(failure)
-    if #text > MessageBytes then
-        text = cut(text, MessageBytes) .. "..."
-    end
-    return text
-end
-
--- The host's entry points: run a chunk of text in the scripts' environment, call a listener.
-local function run(text, name)
-    local chunk, message = load(text, name, "t", env)
-    if chunk == nil then
-        return false, failureText(message)
-    end
-    local ok, failure = pcall(chunk)
-    return ok, failure and failureText(failure)
-end
-
-local function dispatch(id, level)
-    local listener = listeners[tointeger(id)]
-    if listener == nil then
-        return true
-    end
-    local ok, failure = pcall(listener, level)
-    return ok, failure and failureText(failure)
-end
-
 -- Finalisers. Lua calls __gc with its hooks off, where no budget can stop it, so no object of a
 -- script is marked for it: the metatable it gets never holds __gc at that moment. A sentinel of
 -- the host's, tied to the object in an ephemeron table, becomes garbage with it; the sentinel's own
@@ -461,24 +351,38 @@ local function mark(object)
     end
 end
 
+-- The library's errors, raised at the line that called the wrapper, as the library raises them
+-- when the script calls it: called through pcall, the library names itself '?' and has no line.
+-- Tail called, so level 2 is the wrapper's caller.
+local function relay(ok, ...)
+    if ok then
+        return ...
+    end
+    local message = ...
+    if type(message) == "string" then
+        message = gsub(message, "^(bad argument #%d+ to )'%?'", "%1'setmetatable'")
+    end
+    error(message, 2)
+end
+
 -- In place of the library's setmetatable, which would mark the object for Lua's own finaliser.
 env.setmetatable = function(object, meta)
     local gc = type(meta) == "table" and type(object) == "table" and rawget(meta, "__gc") or nil
     if gc == nil then
-        return relay("setmetatable", pcall(setmetatable, object, meta))
+        return relay(pcall(setmetatable, object, meta))
     end
     rawset(meta, "__gc", nil)
     local ok, failure = pcall(setmetatable, object, meta)
     rawset(meta, "__gc", gc)
     if not ok then
-        return relay("setmetatable", ok, failure)
+        return relay(ok, failure)
     end
     mark(object)
     return object
 end
 
--- Calls the __gc that each queued object's metatable holds now; the first failure is returned
--- for the log, a stop passes on.
+-- Calls the __gc that each queued object's metatable holds now; the first failure is raised for
+-- the log once all have run.
 local function finalise(all)
     if all then
         closing = true
@@ -497,7 +401,7 @@ local function finalise(all)
             due[dueLast] = sentinel.object
         end
     end
-    local firstFailure
+    local ok, firstFailure = true, nil
     while dueFirst <= dueLast do
         local object = due[dueFirst]
         due[dueFirst] = nil
@@ -505,16 +409,26 @@ local function finalise(all)
         local meta = metatableOf(object)
         local gc = type(meta) == "table" and rawget(meta, "__gc") or nil
         if gc ~= nil then
-            local ok, failure = pcall(gc, object)
-            if not ok then
-                if host.stopped() then
-                    error(failure, 0)
-                end
-                firstFailure = firstFailure or failureText(failure)
+            local done, failure = pcall(gc, object)
+            if not done and ok then
+                ok, firstFailure = false, failure
             end
         end
     end
-    return firstFailure == nil, firstFailure
+    if not ok then
+        error(firstFailure, 0)
+    end
+end
+
+-- The host's entry points: compile a chunk of text in the scripts' environment, find a listener.
+-- The host calls what they give itself, as a plain Lua state calls a chunk: nothing of the host
+-- runs after the script's last instruction, where a stopped script would be stopped again.
+local function compile(text, name)
+    return load(text, name, "t", env)
+end
+
+local function listener(id)
+    return listeners[tointeger(id)]
 end
 
 -- Nothing of the full state stays where a script could reach it: no CLR import, io, os, debug,
@@ -525,4 +439,4 @@ for name in pairs(globals) do
     globals[name] = nil
 end
 
-return run, dispatch, finalise, env
+return compile, listener, finalise, env

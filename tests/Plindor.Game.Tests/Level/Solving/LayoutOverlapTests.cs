@@ -211,23 +211,29 @@ public sealed class LayoutOverlapTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void On_the_shipped_levels_level_32_repeats_the_layout_of_level_10()
+    public void On_the_shipped_levels_no_level_repeats_an_earlier_layout_unless_its_par_is_much_higher()
     {
         var levels = Enumerable.Range(1, LevelMap.LastLevel).Select(n => LevelFile.LoadCampaign(TestScenes.ContentPath, n).Level!).ToList();
         var pars = ParFile.Load(TestScenes.ContentPath);
 
         var report = NearRepeats.Of(levels);
 
+        var repeats = new List<string>();
         foreach (var repeat in report.Where(r => r.Match is not null).OrderByDescending(r => r.Figure))
         {
             var level = repeat.Level.CampaignNumber!.Value;
             var earlier = repeat.Earlier!.CampaignNumber!.Value;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level,2} ~ level {earlier,2}: {repeat.Figure:0.00} ({repeat.Match!.Value.Symmetry}), par {pars[level].Par} against {pars[earlier].Par}"));
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"level {level,2} ~ level {earlier,2}: {repeat.Figure:0.00} ({repeat.Match!.Value.Symmetry}), par {pars[level].Par} against {pars[earlier].Par}");
+            output.WriteLine(line);
+            if (repeat.Figure >= 0.75 && pars[level].Par < pars[earlier].Par * 1.3)
+            {
+                repeats.Add(line);
+            }
         }
 
-        // Level 32 is level 10's board with arms added, so the two must meet on most of their things.
-        Assert.InRange(LayoutOverlap.Between(levels[31], levels[9]).Figure, 0.6, 1.0);
+        // A level that shares three quarters of an earlier one's things must be a much longer puzzle.
+        Assert.Empty(repeats);
     }
 
     private static GroundItem Tile(int x, int y) => new() { X = x, Y = y };

@@ -82,7 +82,7 @@ public sealed class ParFileTests
     }
 
     [Theory]
-    [InlineData("shipped", 33, 17)]
+    [InlineData("shipped", 33, 12)]
     [InlineData("damaged", 33, null)]
     [InlineData("shipped", 0, null)]
     public void The_game_reads_the_par_of_a_level_from_its_content_and_goes_on_without_a_damaged_file(string pars, int level, int? expected)
