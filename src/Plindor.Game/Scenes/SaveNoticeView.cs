@@ -18,8 +18,9 @@ public static class SaveNoticeView
     public static SaveNotice Add(Scene scene)
     {
         var canvas = GameScenes.AddCanvas(scene, "SaveNoticeUI", SortOrder);
-        var root = GameScenes.AddRect(canvas, "SaveNotice", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(760, 56));
-        var box = GameScenes.AddRect(root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 56));
+        // As wide as the hint bar and a little more, so the bar it stands over does not peek out at its ends.
+        var root = GameScenes.AddRect(canvas, "SaveNotice", new Vector2(0.5f, 0f), new Vector2(0, 96), new Vector2(840, 56));
+        var box = GameScenes.AddRect(root, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 56));
         box.AddComponent<UiImage>(i =>
         {
             // Near opaque: the notice often stands over the hint bar, whose words must not show through.
