@@ -13,23 +13,8 @@ public static class AnswerFile
     public const long MaxBytes = 4L * 1024 * 1024;
 
     /// <summary>The answer records of a content folder; a file that is missing, unreadable or damaged throws an <see cref="InvalidDataException"/> that names it.</summary>
-    public static AnserData Read(string contentDir)
-    {
-        var read = ContentText.Read(contentDir, FileName, MaxBytes);
-        if (!read.Succeeded)
-        {
-            throw new InvalidDataException($"{FileName}: {read.Error}");
-        }
-
-        try
-        {
-            return Parse(read.Text!);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{FileName}: {e.Message}", e);
-        }
-    }
+    public static AnserData Read(string contentDir) =>
+        ContentRecords.Parse(ContentText.Read(contentDir, FileName, MaxBytes), FileName, Parse);
 
     /// <summary>The answer records; a damaged file throws a <see cref="JsonException"/> whose message is one short line.</summary>
     public static AnserData Parse(string json)

@@ -46,19 +46,7 @@ public static class ParFile
             return new Dictionary<int, ParRecord>();
         }
 
-        if (!read.Succeeded)
-        {
-            throw new InvalidDataException($"{FileName}: {read.Error}");
-        }
-
-        try
-        {
-            return Parse(read.Text!);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{FileName}: {e.Message}", e);
-        }
+        return ContentRecords.Parse(read, FileName, Parse);
     }
 
     public static IReadOnlyDictionary<int, ParRecord> Parse(string json)

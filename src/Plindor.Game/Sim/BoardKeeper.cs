@@ -75,20 +75,21 @@ public sealed class BoardKeeper : Component
         _level = level;
         _layout = LevelStamp.Of(built);
         var stored = SavedBoards.Instance.Of(level);
-        var stamped = SavedBoards.Instance.LayoutOf(level);
-        if ((stamped ?? (stored.Count > 0 ? UnstampedBoards.LayoutOf(level.CampaignNumber) : null)) is { } layout && layout != _layout)
+        if (stored.Count == 0)
         {
-            Log.Warning($"The stored board of {level} was laid on another layout of the level; it is dropped.");
-            SavedBoards.Instance.Forget(level);
-            Save(force: true);
+            return;
+        }
+
+        var stamped = SavedBoards.Instance.LayoutOf(level);
+        if ((stamped ?? UnstampedBoards.LayoutOf(level.CampaignNumber)) is { } layout && layout != _layout)
+        {
+            Drop(level, "was laid on another layout of the level");
             return;
         }
 
         if (stored.Where(l => !board.IsFreeTile(l.X, l.Y)).Select(static l => (LineOrder?)l).FirstOrDefault() is { } misfit)
         {
-            Log.Warning($"The stored board of {level} no longer fits the level (no line can stand on tile ({misfit.X.ToString(CultureInfo.InvariantCulture)}, {misfit.Y.ToString(CultureInfo.InvariantCulture)})); it is dropped.");
-            SavedBoards.Instance.Forget(level);
-            Save(force: true);
+            Drop(level, $"no longer fits the level (no line can stand on tile ({misfit.X.ToString(CultureInfo.InvariantCulture)}, {misfit.Y.ToString(CultureInfo.InvariantCulture)}))");
             return;
         }
 
@@ -97,12 +98,19 @@ public sealed class BoardKeeper : Component
             board.Lay(line.X, line.Y, line.Direction);
         }
 
-        if (stored.Count > 0 && stamped is null)
+        if (stamped is null)
         {
             // A board kept before layouts were, on this layout (or a level of the player's that it fits).
             SavedBoards.Instance.Store(level, stored, _layout);
             Save(force: true);
         }
+    }
+
+    private void Drop(LevelRef level, string why)
+    {
+        Log.Warning($"The stored board of {level} {why}; it is dropped.");
+        SavedBoards.Instance.Forget(level);
+        Save(force: true);
     }
 
     private void OnBoardChanged()

@@ -175,24 +175,7 @@ public sealed class LevelCodecTests
     {
         var all = Record(start: Start(3, 1, 2), ground: Tile(2, 1), bays: Bay(1, 1, 2), cars: Car(0, 1, 3),
             statics: Switch(4, 4, 90, 5), pads: Pad(5, 5, 5, 180), arms: Arm(6, 6, 2), armPads: ArmPad(7, 7, 2), level: 4);
-        return new LevelData
-        {
-            Source = all.Source,
-            Chapter = chapter,
-            Position = 0,
-            FileName = LevelMap.ChapterFiles[chapter],
-            Level = all.Level,
-            Name = name,
-            Hint = hint,
-            StartPos = all.StartPos,
-            Ground = all.Ground,
-            EndPos = all.EndPos,
-            Cars = all.Cars,
-            StaticLines = all.StaticLines,
-            RotationBtns = all.RotationBtns,
-            Robotics = all.Robotics,
-            RoboticBtns = all.RoboticBtns,
-        };
+        return all with { Chapter = chapter, FileName = LevelMap.ChapterFiles[chapter], Name = name, Hint = hint };
     }
 
     private static List<string> KeysOfTheRecord(string written)
