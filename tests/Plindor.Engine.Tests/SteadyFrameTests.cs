@@ -8,6 +8,12 @@ using Plindor.Engine.Ui;
 
 namespace Plindor.Engine.Tests;
 
+/// <summary>
+/// Runs alone: the count of bytes is the test thread's, and other tests running beside it on the
+/// runner's threads have been seen to add to it.
+/// </summary>
+[CollectionDefinition(nameof(SteadyFrameTests), DisableParallelization = true)]
+[Collection(nameof(SteadyFrameTests))]
 public sealed class SteadyFrameTests
 {
     private const int Period = 120;
